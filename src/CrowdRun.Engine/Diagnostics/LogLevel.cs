@@ -1,0 +1,9 @@
+namespace CrowdRun.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,7 @@
+namespace CrowdRun.Engine.Scene;
+
+public enum Space
+{
+    World,
+    Self,
+}

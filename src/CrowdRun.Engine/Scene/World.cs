@@ -1,0 +1,162 @@
+using CrowdRun.Engine.Coroutines;
+using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Physics;
+using CrowdRun.Engine.Timing;
+
+namespace CrowdRun.Engine.Scene;
+
+/// <summary>
+/// One running game: its objects, scenes, and the frame loop. <see cref="Step"/> is the whole frame order.
+/// There is one current world per process; hosts and tests create it.
+/// </summary>
+public sealed partial class World
+{
+    private static World? current;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly BehaviourList updates = new(late: false);
+    private readonly BehaviourList lateUpdates = new(late: true);
+    private readonly List<Behaviour> deferredAwake = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject Target, double At)> delayedDestroys = new();
+    private int buildDepth;
+    private int destroyedSinceCompaction;
+
+    private World(int seed)
+    {
+        Seed = seed;
+        Scenes = new SceneRegistry(this);
+        Coroutines = new CoroutineScheduler();
+        Physics = new TriggerSystem();
+        Resources = new Content.ResourceRegistry();
+        Time.Reset();
+        Application.Reset();
+        Input.Input.Reset();
+        Random.InitState(seed);
+    }
+
+    /// <summary>The world that static engine calls act on.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world has been created.");
+
+    public static bool HasCurrent => current != null;
+
+    /// <summary>Creates a fresh world, makes it current and seeds the random source.</summary>
+    public static World Create(int seed = 0)
+    {
+        current = new World(seed);
+        return current;
+    }
+
+    public int Seed { get; }
+    public SceneRegistry Scenes { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public TriggerSystem Physics { get; }
+    public Content.ResourceRegistry Resources { get; }
+
+    /// <summary>Every living object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>
+    /// Runs one frame. The order is fixed here and nowhere else:
+    /// time, input and UI, Start, trigger contacts, Update, coroutines, tweens, animation and LateUpdate,
+    /// then the end of the frame (destroy queue, pending scene load). The window host renders after it.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        current = this;
+
+        Time.deltaTime = deltaTime;
+        Time.timeAsDouble += deltaTime;
+        Time.frameCount++;
+
+        Input.Input.BeginFrame();
+        PointerEvents?.Invoke();
+
+        RunPendingStarts();
+        Physics.Step();
+        RunUpdates();
+        Coroutines.ResumeAll();
+        FrameTweens?.Invoke(deltaTime);
+        FrameAnimation?.Invoke(deltaTime);
+        RunLateUpdates();
+
+        EndOfFrame();
+    }
+
+    // Presentation systems of the engine hook their frame phase here; the order above stays the only order.
+    internal Action? PointerEvents;
+    internal Action<float>? FrameTweens;
+    internal Action<float>? FrameAnimation;
+
+    private void RunPendingStarts()
+    {
+        // Behaviours enabled during a Start join this same pass: "Start before the first Update" holds either way.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            Behaviour b = pendingStart[i];
+            b.PendingStart = false;
+            if (!b.Effective || b.Started) continue;
+            b.Started = true;
+            if ((b.Callbacks & Lifecycle.Start) != 0)
+            {
+                try { b.InvokeStart(); }
+                catch (Exception ex) { Debug.LogException(ex); }
+            }
+            if (b.Effective) JoinUpdateLists(b);
+        }
+        pendingStart.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        int n = updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = updates[i];
+            if (b == null || !b.Effective) continue;
+            try { b.InvokeUpdate(); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        int n = lateUpdates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = lateUpdates[i];
+            if (b == null || !b.Effective) continue;
+            try { b.InvokeLateUpdate(); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        double now = Time.timeAsDouble;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].At <= now + CoroutineScheduler.TimeEpsilon)
+            {
+                QueueDestroy(delayedDestroys[i].Target);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        // OnDestroy handlers may destroy more; the loop takes those in the same pass.
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+
+        Scenes.ApplyPendingLoad();
+
+        updates.Compact();
+        lateUpdates.Compact();
+        Coroutines.Compact();
+        if (destroyedSinceCompaction > 0)
+        {
+            objects.RemoveAll(o => o.IsDestroyed);
+            destroyedSinceCompaction = 0;
+        }
+    }
+}
