@@ -1,0 +1,488 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+
+namespace CrowdRun.Engine.Serialization;
+
+/// <summary>
+/// A recursive-descent reader that fills typed values straight from the text. Nesting is bounded by
+/// <see cref="JsonUtility.MaxDepth"/>, so no document can exhaust the stack; every loop advances the position.
+/// </summary>
+internal sealed class JsonReader
+{
+    private readonly string text;
+    private int pos;
+
+    public JsonReader(string text)
+    {
+        this.text = text;
+    }
+
+    /// <summary>Reads a whole document whose top level is an object, into <paramref name="target"/>.</summary>
+    public void ReadDocument(object target, JsonTypeInfo info)
+    {
+        SkipWhitespace();
+        if (pos >= text.Length) throw Fail("empty text where a JSON object was expected");
+        ReadRecord(target, info, "the document", 1);
+        ExpectEnd();
+    }
+
+    /// <summary>Reads a document that is one object of string values by key; the last of duplicate keys wins.</summary>
+    public Dictionary<string, string> ReadStringMap()
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        SkipWhitespace();
+        if (pos >= text.Length) throw Fail("empty text where a JSON object was expected");
+        ExpectObjectStart("the document");
+        if (TryConsume('}'))
+        {
+            ExpectEnd();
+            return map;
+        }
+        while (true)
+        {
+            string key = ReadMemberName();
+            SkipWhitespace();
+            if (Peek() != '"') throw Fail($"the value of key '{key}' is {Describe()}, not a string");
+            map[key] = ReadString();
+            if (!ReadMemberSeparator()) break;
+        }
+        ExpectEnd();
+        return map;
+    }
+
+    private void ReadRecord(object target, JsonTypeInfo info, string context, int depth)
+    {
+        ExpectObjectStart(context);
+        if (depth > JsonUtility.MaxDepth) throw Fail($"nesting deeper than {JsonUtility.MaxDepth} levels");
+        if (TryConsume('}')) return;
+        JsonField[] fields = info.Fields;
+        while (true)
+        {
+            string name = ReadMemberName();
+            JsonField? field = Find(fields, name);
+            if (field == null)
+            {
+                SkipValue(depth);
+            }
+            else
+            {
+                object? existing = field.Field.GetValue(target);
+                object? value = ReadValue(field.Type, existing, $"field '{name}'", depth, out bool present);
+                if (present) field.Field.SetValue(target, value);
+            }
+            if (!ReadMemberSeparator()) return;
+        }
+    }
+
+    private static JsonField? Find(JsonField[] fields, string name)
+    {
+        foreach (JsonField f in fields)
+        {
+            if (string.Equals(f.Name, name, StringComparison.Ordinal)) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Reads one value of the given type. A JSON null leaves the field as it was (<paramref name="present"/> false).</summary>
+    private object? ReadValue(JsonTypeInfo info, object? existing, string context, int depth, out bool present)
+    {
+        SkipWhitespace();
+        present = true;
+        if (Peek() == 'n')
+        {
+            ExpectLiteral("null");
+            present = false;
+            return null;
+        }
+        switch (info.Kind)
+        {
+            case JsonKind.String:
+                if (Peek() != '"') throw WrongType(context, "a string");
+                return ReadString();
+            case JsonKind.Bool:
+                if (Peek() == 't') { ExpectLiteral("true"); return true; }
+                if (Peek() == 'f') { ExpectLiteral("false"); return false; }
+                throw WrongType(context, "true or false");
+            case JsonKind.Integer:
+                return ReadInteger(info.IntegerCode, context);
+            case JsonKind.Enum:
+                return Enum.ToObject(info.Type, ReadInteger(info.IntegerCode, context));
+            case JsonKind.Single:
+                return ReadSingle(context);
+            case JsonKind.Double:
+                return ReadDouble(context);
+            case JsonKind.List:
+            case JsonKind.Array:
+                return ReadSequence(info, context, depth);
+            case JsonKind.Object:
+                if (Peek() != '{') throw WrongType(context, "an object");
+                object record = existing ?? info.CreateInstance();
+                ReadRecord(record, info, context, depth + 1);
+                return record;
+            default:
+                throw new InvalidOperationException($"{info.Type} cannot be read from JSON");
+        }
+    }
+
+    private object ReadSequence(JsonTypeInfo info, string context, int depth)
+    {
+        if (Peek() != '[') throw WrongType(context, "an array");
+        pos++;
+        if (depth + 1 > JsonUtility.MaxDepth) throw Fail($"nesting deeper than {JsonUtility.MaxDepth} levels");
+        JsonTypeInfo element = info.Element;
+        IList items = info.Kind == JsonKind.List
+            ? (IList)Activator.CreateInstance(info.Type)!
+            : (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(info.ElementType!))!;
+        SkipWhitespace();
+        if (!TryConsume(']'))
+        {
+            while (true)
+            {
+                object? item = ReadValue(element, null, $"an item of {context}", depth + 1, out bool present);
+                // A null item takes the value the writer would have put in its place.
+                if (!present)
+                {
+                    item = element.Kind switch
+                    {
+                        JsonKind.Object => element.CreateInstance(),
+                        JsonKind.String => "",
+                        _ when element.Type.IsValueType => Activator.CreateInstance(element.Type),
+                        _ => null,
+                    };
+                }
+                items.Add(item);
+                SkipWhitespace();
+                if (TryConsume(',')) continue;
+                if (TryConsume(']')) break;
+                throw Fail(pos >= text.Length ? "the text ends inside an array" : $"expected ',' or ']' but found {Describe()}");
+            }
+        }
+        if (info.Kind == JsonKind.List) return items;
+        Array array = Array.CreateInstance(info.ElementType!, items.Count);
+        items.CopyTo(array, 0);
+        return array;
+    }
+
+    private object ReadInteger(TypeCode code, string context)
+    {
+        int start = pos;
+        if (!IsNumberStart(Peek())) throw WrongType(context, "an integer");
+        bool integral = ScanNumber();
+        if (!integral)
+        {
+            pos = start;
+            throw WrongType(context, "an integer");
+        }
+        ReadOnlySpan<char> digits = text.AsSpan(start, pos - start);
+        bool unsigned = code is TypeCode.Byte or TypeCode.UInt16 or TypeCode.UInt32 or TypeCode.UInt64;
+        if (unsigned)
+        {
+            if (!ulong.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out ulong u) || !FitsUnsigned(u, code))
+            {
+                throw OutOfRange(digits, code, start);
+            }
+            return code switch
+            {
+                TypeCode.Byte => (byte)u,
+                TypeCode.UInt16 => (ushort)u,
+                TypeCode.UInt32 => (uint)u,
+                _ => u,
+            };
+        }
+        if (!long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l) || !FitsSigned(l, code))
+        {
+            throw OutOfRange(digits, code, start);
+        }
+        return code switch
+        {
+            TypeCode.SByte => (sbyte)l,
+            TypeCode.Int16 => (short)l,
+            TypeCode.Int32 => (int)l,
+            _ => l,
+        };
+    }
+
+    private static bool FitsUnsigned(ulong u, TypeCode code) => code switch
+    {
+        TypeCode.Byte => u <= byte.MaxValue,
+        TypeCode.UInt16 => u <= ushort.MaxValue,
+        TypeCode.UInt32 => u <= uint.MaxValue,
+        _ => true,
+    };
+
+    private static bool FitsSigned(long l, TypeCode code) => code switch
+    {
+        TypeCode.SByte => l is >= sbyte.MinValue and <= sbyte.MaxValue,
+        TypeCode.Int16 => l is >= short.MinValue and <= short.MaxValue,
+        TypeCode.Int32 => l is >= int.MinValue and <= int.MaxValue,
+        _ => true,
+    };
+
+    private JsonParseException OutOfRange(ReadOnlySpan<char> digits, TypeCode code, int start)
+    {
+        string shown = digits.Length > 40 ? string.Concat(digits[..40], "...") : digits.ToString();
+        return new JsonParseException($"the number {shown} is out of range for {code}", start);
+    }
+
+    private float ReadSingle(string context)
+    {
+        int start = pos;
+        if (Peek() == '"') return ParseNonFinite(ReadString(), context, start, s => float.Parse(s, CultureInfo.InvariantCulture));
+        if (!IsNumberStart(Peek())) throw WrongType(context, "a number");
+        ScanNumber();
+        float f = float.Parse(text.AsSpan(start, pos - start), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!float.IsFinite(f)) throw new JsonParseException($"the number {Shown(start)} is out of range for Single", start);
+        return f;
+    }
+
+    private double ReadDouble(string context)
+    {
+        int start = pos;
+        if (Peek() == '"') return ParseNonFinite(ReadString(), context, start, s => double.Parse(s, CultureInfo.InvariantCulture));
+        if (!IsNumberStart(Peek())) throw WrongType(context, "a number");
+        ScanNumber();
+        double d = double.Parse(text.AsSpan(start, pos - start), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!double.IsFinite(d)) throw new JsonParseException($"the number {Shown(start)} is out of range for Double", start);
+        return d;
+    }
+
+    private string Shown(int start)
+    {
+        int length = pos - start;
+        return length > 40 ? string.Concat(text.AsSpan(start, 40), "...") : text.Substring(start, length);
+    }
+
+    private static T ParseNonFinite<T>(string s, string context, int start, Func<string, T> parse)
+    {
+        if (s is "NaN" or "Infinity" or "-Infinity") return parse(s);
+        throw new JsonParseException($"{context} expects a number but the text has a string", start);
+    }
+
+    private void SkipValue(int depth)
+    {
+        SkipWhitespace();
+        char c = Peek();
+        switch (c)
+        {
+            case '"':
+                ReadString();
+                return;
+            case 't': ExpectLiteral("true"); return;
+            case 'f': ExpectLiteral("false"); return;
+            case 'n': ExpectLiteral("null"); return;
+            case '{':
+                pos++;
+                if (depth + 1 > JsonUtility.MaxDepth) throw Fail($"nesting deeper than {JsonUtility.MaxDepth} levels");
+                SkipWhitespace();
+                if (TryConsume('}')) return;
+                while (true)
+                {
+                    ReadMemberName();
+                    SkipValue(depth + 1);
+                    if (!ReadMemberSeparator()) return;
+                }
+            case '[':
+                pos++;
+                if (depth + 1 > JsonUtility.MaxDepth) throw Fail($"nesting deeper than {JsonUtility.MaxDepth} levels");
+                SkipWhitespace();
+                if (TryConsume(']')) return;
+                while (true)
+                {
+                    SkipValue(depth + 1);
+                    SkipWhitespace();
+                    if (TryConsume(',')) continue;
+                    if (TryConsume(']')) return;
+                    throw Fail(pos >= text.Length ? "the text ends inside an array" : $"expected ',' or ']' but found {Describe()}");
+                }
+            default:
+                if (IsNumberStart(c))
+                {
+                    ScanNumber();
+                    return;
+                }
+                throw Fail(pos >= text.Length ? "the text ends where a value was expected" : $"expected a value but found {Describe()}");
+        }
+    }
+
+    private void ExpectObjectStart(string context)
+    {
+        SkipWhitespace();
+        if (Peek() != '{') throw Fail($"{context} must be a JSON object but the text has {Describe()}");
+        pos++;
+        SkipWhitespace();
+    }
+
+    private string ReadMemberName()
+    {
+        SkipWhitespace();
+        if (Peek() != '"') throw Fail(pos >= text.Length ? "the text ends inside an object" : $"expected a field name but found {Describe()}");
+        string name = ReadString();
+        SkipWhitespace();
+        if (!TryConsume(':')) throw Fail(pos >= text.Length ? "the text ends inside an object" : $"expected ':' after field name '{name}' but found {Describe()}");
+        return name;
+    }
+
+    /// <summary>After a member: true on ',' (another follows), false on '}'.</summary>
+    private bool ReadMemberSeparator()
+    {
+        SkipWhitespace();
+        if (TryConsume(',')) return true;
+        if (TryConsume('}')) return false;
+        throw Fail(pos >= text.Length ? "the text ends inside an object" : $"expected ',' or '}}' but found {Describe()}");
+    }
+
+    private void ExpectEnd()
+    {
+        SkipWhitespace();
+        if (pos < text.Length) throw Fail($"unexpected {Describe()} after the end of the document");
+    }
+
+    private string ReadString()
+    {
+        int open = pos;
+        pos++;
+        StringBuilder? sb = null;
+        int runStart = pos;
+        while (true)
+        {
+            if (pos >= text.Length) throw new JsonParseException("the text ends inside a string", open);
+            char c = text[pos];
+            if (c == '"')
+            {
+                string result = sb == null
+                    ? text.Substring(runStart, pos - runStart)
+                    : sb.Append(text, runStart, pos - runStart).ToString();
+                pos++;
+                return result;
+            }
+            if (c < 0x20) throw Fail("a control character inside a string must be escaped");
+            if (c != '\\')
+            {
+                pos++;
+                continue;
+            }
+            sb ??= new StringBuilder();
+            sb.Append(text, runStart, pos - runStart);
+            pos++;
+            if (pos >= text.Length) throw new JsonParseException("the text ends inside a string", open);
+            char e = text[pos];
+            switch (e)
+            {
+                case '"': sb.Append('"'); break;
+                case '\\': sb.Append('\\'); break;
+                case '/': sb.Append('/'); break;
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u':
+                    if (pos + 4 >= text.Length) throw new JsonParseException("the text ends inside a string", open);
+                    if (!ushort.TryParse(text.AsSpan(pos + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort code))
+                    {
+                        throw Fail("a \\u escape needs four hexadecimal digits");
+                    }
+                    sb.Append((char)code);
+                    pos += 4;
+                    break;
+                default:
+                    throw Fail($"'\\{e}' is not a valid escape");
+            }
+            pos++;
+            runStart = pos;
+        }
+    }
+
+    /// <summary>Moves past a number in JSON's grammar; returns true when it has no fraction and no exponent.</summary>
+    private bool ScanNumber()
+    {
+        bool integral = true;
+        if (Peek() == '-') pos++;
+        if (Peek() == '0')
+        {
+            pos++;
+        }
+        else if (IsDigit(Peek()))
+        {
+            while (IsDigit(Peek())) pos++;
+        }
+        else
+        {
+            throw Fail(pos >= text.Length ? "the text ends inside a number" : "a number needs a digit after '-'");
+        }
+        if (Peek() == '.')
+        {
+            integral = false;
+            pos++;
+            if (!IsDigit(Peek())) throw Fail("a number needs digits after '.'");
+            while (IsDigit(Peek())) pos++;
+        }
+        if (Peek() is 'e' or 'E')
+        {
+            integral = false;
+            pos++;
+            if (Peek() is '+' or '-') pos++;
+            if (!IsDigit(Peek())) throw Fail("a number needs digits in its exponent");
+            while (IsDigit(Peek())) pos++;
+        }
+        if (IsDigit(Peek()) || char.IsLetter(Peek())) throw Fail($"unexpected {Describe()} in a number");
+        return integral;
+    }
+
+    private void ExpectLiteral(string literal)
+    {
+        if (string.CompareOrdinal(text, pos, literal, 0, literal.Length) != 0 || pos + literal.Length > text.Length)
+        {
+            throw Fail(pos >= text.Length ? "the text ends where a value was expected" : $"expected a value but found {Describe()}");
+        }
+        pos += literal.Length;
+    }
+
+    private JsonParseException WrongType(string context, string expected)
+    {
+        return new JsonParseException($"{context} expects {expected} but the text has {Describe()}", pos);
+    }
+
+    private string Describe()
+    {
+        if (pos >= text.Length) return "the end of the text";
+        char c = text[pos];
+        return c switch
+        {
+            '"' => "a string",
+            '{' => "an object",
+            '[' => "an array",
+            't' or 'f' when StartsWith("true") || StartsWith("false") => "a boolean",
+            'n' when StartsWith("null") => "null",
+            _ when IsNumberStart(c) => "a number",
+            _ when c < 0x20 || char.IsSurrogate(c) => $"character U+{(int)c:X4}",
+            _ => $"'{c}'",
+        };
+    }
+
+    private bool StartsWith(string literal) => string.CompareOrdinal(text, pos, literal, 0, literal.Length) == 0;
+
+    private JsonParseException Fail(string problem) => new(problem, pos);
+
+    private char Peek() => pos < text.Length ? text[pos] : '\0';
+
+    private bool TryConsume(char c)
+    {
+        if (pos < text.Length && text[pos] == c)
+        {
+            pos++;
+            return true;
+        }
+        return false;
+    }
+
+    private void SkipWhitespace()
+    {
+        while (pos < text.Length && text[pos] is ' ' or '\t' or '\n' or '\r') pos++;
+    }
+
+    private static bool IsDigit(char c) => c is >= '0' and <= '9';
+
+    private static bool IsNumberStart(char c) => c == '-' || IsDigit(c);
+}
