@@ -9,6 +9,14 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
 
+    public AnimatorController? controller { get; set; }
+
+    /// <summary>The rig this animator drives.</summary>
+    public Avatar? avatar { get; set; }
+
+    /// <summary>The bone of the current rig, or null when the rig has none (or is gone).</summary>
+    public Scene.Transform? GetBoneTransform(HumanBone bone) => avatar?.GetBone(bone);
+
     public void SetBool(string name, bool value) => bools[name] = value;
     public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
     public void SetInteger(string name, int value) => ints[name] = value;
