@@ -2,7 +2,7 @@ using CrowdRun.Engine.Mathematics;
 
 namespace CrowdRun.Engine.Rendering;
 
-/// <summary>Collects triangles, then makes a mesh. Triangles wind clockwise seen from their front, as the engine's meshes do.</summary>
+/// <summary>Collects triangles, then makes a mesh. Every triangle is wound so that cross(b − a, c − a) points along its normal.</summary>
 public sealed class MeshBuilder
 {
     private readonly List<Vector3> vertices = new();
