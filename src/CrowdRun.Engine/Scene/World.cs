@@ -30,6 +30,7 @@ public sealed partial class World
         Coroutines = new CoroutineScheduler();
         Physics = new TriggerSystem();
         Resources = new Content.ResourceRegistry();
+        Rendering = new Rendering.RenderScene();
         Time.Reset();
         Application.Reset();
         Input.Input.Reset();
@@ -53,6 +54,7 @@ public sealed partial class World
     public CoroutineScheduler Coroutines { get; }
     public TriggerSystem Physics { get; }
     public Content.ResourceRegistry Resources { get; }
+    public Rendering.RenderScene Rendering { get; }
 
     /// <summary>Every living object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
