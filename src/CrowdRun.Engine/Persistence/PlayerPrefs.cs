@@ -4,20 +4,36 @@ namespace CrowdRun.Engine.Persistence;
 
 /// <summary>
 /// The game's view of the preference store: text values by key, written through on every change. Hosts and
-/// tests choose the data folder with <see cref="Open"/>; until then the first use opens
-/// <see cref="Application.persistentDataPath"/>.
+/// tests may choose the data folder with <see cref="Open"/>; otherwise the store is the one of
+/// <see cref="Application.persistentDataPath"/>, opened on first use and again whenever that path changes.
 /// </summary>
 public static class PlayerPrefs
 {
     private static PreferenceStore? current;
+    private static bool openedExplicitly;
+    private static string? currentPath;
     private static readonly object gate = new();
 
-    /// <summary>Makes the store of <paramref name="folder"/> the current one and returns it.</summary>
+    /// <summary>Makes the store of <paramref name="folder"/> the current one, until the next call, and returns it.</summary>
     public static PreferenceStore Open(string folder)
     {
         var store = new PreferenceStore(folder);
-        lock (gate) current = store;
+        lock (gate)
+        {
+            current = store;
+            openedExplicitly = true;
+        }
         return store;
+    }
+
+    /// <summary>Forgets a store chosen with <see cref="Open"/>; the next call uses the application's data folder.</summary>
+    public static void Close()
+    {
+        lock (gate)
+        {
+            current = null;
+            openedExplicitly = false;
+        }
     }
 
     /// <summary>The store the calls below use.</summary>
@@ -25,7 +41,17 @@ public static class PlayerPrefs
     {
         get
         {
-            lock (gate) return current ??= new PreferenceStore(Application.persistentDataPath);
+            lock (gate)
+            {
+                if (openedExplicitly && current != null) return current;
+                string path = Application.persistentDataPath;
+                if (current == null || !string.Equals(currentPath, path, StringComparison.Ordinal))
+                {
+                    current = new PreferenceStore(path);
+                    currentPath = path;
+                }
+                return current;
+            }
         }
     }
 

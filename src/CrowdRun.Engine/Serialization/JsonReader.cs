@@ -89,6 +89,7 @@ internal sealed class JsonReader
     {
         SkipWhitespace();
         present = true;
+        if (pos >= text.Length) throw Fail("the text ends where a value was expected");
         if (Peek() == 'n')
         {
             ExpectLiteral("null");
@@ -184,9 +185,9 @@ internal sealed class JsonReader
             }
             return code switch
             {
-                TypeCode.Byte => (byte)u,
-                TypeCode.UInt16 => (ushort)u,
-                TypeCode.UInt32 => (uint)u,
+                TypeCode.Byte => (object)(byte)u,
+                TypeCode.UInt16 => (object)(ushort)u,
+                TypeCode.UInt32 => (object)(uint)u,
                 _ => u,
             };
         }
@@ -196,9 +197,9 @@ internal sealed class JsonReader
         }
         return code switch
         {
-            TypeCode.SByte => (sbyte)l,
-            TypeCode.Int16 => (short)l,
-            TypeCode.Int32 => (int)l,
+            TypeCode.SByte => (object)(sbyte)l,
+            TypeCode.Int16 => (object)(short)l,
+            TypeCode.Int32 => (object)(int)l,
             _ => l,
         };
     }
@@ -402,6 +403,7 @@ internal sealed class JsonReader
         if (Peek() == '0')
         {
             pos++;
+            if (IsDigit(Peek())) throw Fail("a number cannot have a leading zero");
         }
         else if (IsDigit(Peek()))
         {
@@ -426,7 +428,7 @@ internal sealed class JsonReader
             if (!IsDigit(Peek())) throw Fail("a number needs digits in its exponent");
             while (IsDigit(Peek())) pos++;
         }
-        if (IsDigit(Peek()) || char.IsLetter(Peek())) throw Fail($"unexpected {Describe()} in a number");
+        if (char.IsLetter(Peek())) throw Fail($"unexpected {Describe()} after a number");
         return integral;
     }
 
@@ -434,7 +436,7 @@ internal sealed class JsonReader
     {
         if (string.CompareOrdinal(text, pos, literal, 0, literal.Length) != 0 || pos + literal.Length > text.Length)
         {
-            throw Fail(pos >= text.Length ? "the text ends where a value was expected" : $"expected a value but found {Describe()}");
+            throw Fail($"expected '{literal}' but found {Describe()}");
         }
         pos += literal.Length;
     }
