@@ -9,20 +9,23 @@ namespace CrowdRun.Engine.Persistence;
 internal static partial class DirectorySync
 {
     private const int ReadOnly = 0;
+    private static bool available = true;
 
     /// <summary>Best effort: a file system that cannot sync a directory leaves the rename as durable as it allows.</summary>
     public static void Flush(string directory)
     {
-        if (OperatingSystem.IsWindows()) return;
-        int fd = Open(directory, ReadOnly);
-        if (fd < 0) return;
+        if (OperatingSystem.IsWindows() || !available) return;
         try
         {
+            int fd = Open(directory, ReadOnly);
+            if (fd < 0) return;
             _ = Fsync(fd);
-        }
-        finally
-        {
             _ = Close(fd);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A platform without these libc calls: the file itself was flushed; a save must not fail over this.
+            available = false;
         }
     }
 

@@ -434,7 +434,7 @@ internal sealed class JsonReader
 
     private void ExpectLiteral(string literal)
     {
-        if (string.CompareOrdinal(text, pos, literal, 0, literal.Length) != 0 || pos + literal.Length > text.Length)
+        if (pos + literal.Length > text.Length || string.CompareOrdinal(text, pos, literal, 0, literal.Length) != 0)
         {
             throw Fail($"expected '{literal}' but found {Describe()}");
         }

@@ -125,10 +125,13 @@ internal sealed class JsonTypeInfo
             element = type.GetGenericArguments()[0];
             return KindOf(element, out _) == JsonKind.Unsupported ? JsonKind.Unsupported : JsonKind.List;
         }
-        // Scene objects are references into a world, not data; delegates (callbacks) are never data.
+        // Scene objects are references into a world, not data; delegates (callbacks) are never data. Other
+        // collections (dictionaries, sets) and nullable values have no form in the document and are left out
+        // rather than written as the empty shell of their private state.
         if (type.IsPrimitive || type.IsPointer || type.IsByRef || type.IsAbstract || type.IsInterface
             || type.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(type)
-            || typeof(EngineObject).IsAssignableFrom(type) || type == typeof(object) || type == typeof(decimal))
+            || typeof(EngineObject).IsAssignableFrom(type) || typeof(System.Collections.IEnumerable).IsAssignableFrom(type)
+            || Nullable.GetUnderlyingType(type) != null || type == typeof(object) || type == typeof(decimal))
         {
             return JsonKind.Unsupported;
         }

@@ -60,7 +60,7 @@ public sealed class PreferenceCrashTests : IDisposable
             lastSaved = value == "<missing>" ? -1 : long.Parse(value.AsSpan("value-".Length), CultureInfo.InvariantCulture);
         }
 
-        Assert.Empty(log.Entries.Where(e => e.Level == LogLevel.Error && e.Message.Contains(folder.Path, StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(folder.Path, StringComparison.Ordinal));
     }
 
     /// <summary>One child process; its printed numbers are tracked as they arrive.</summary>

@@ -77,7 +77,7 @@ public class JsonUtilityTests
         public int Sum => hiddenButMarked + hiddenUnmarked + protectedUnmarked;
     }
 
-    private sealed class DerivedRecord : BaseRecord
+    private class DerivedRecord : BaseRecord
     {
         [SerializeField] protected string marked = "m";
         public int last = 5;
@@ -87,6 +87,8 @@ public class JsonUtilityTests
         public static int shared = 9;
         public int Property { get; set; } = 10;
         public Action? callback;
+        public Dictionary<string, int> table = new() { ["k"] = 1 };
+        public int? maybe = 3;
     }
 
     [Fact]
@@ -242,6 +244,8 @@ public class JsonUtilityTests
         Assert.Contains("cycle", ex.Message, StringComparison.Ordinal);
     }
 
+    // Filled only by the reader, through reflection.
+#pragma warning disable CS0649
     [Serializable]
     private sealed class Target
     {
@@ -254,6 +258,7 @@ public class JsonUtilityTests
         public byte b;
         public bool flag;
     }
+#pragma warning restore CS0649
 
     public static TheoryData<string, string> BadTexts() => new()
     {
