@@ -75,7 +75,9 @@ public sealed class PreferenceCrashTests : IDisposable
 
         public ProbeRun(string dll, string dataFolder)
         {
-            var info = new ProcessStartInfo("dotnet")
+            // The SDK names the host it runs the tests with; a PATH lookup is the fallback.
+            string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+            var info = new ProcessStartInfo(host)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
