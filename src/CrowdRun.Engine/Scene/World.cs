@@ -32,6 +32,7 @@ public sealed partial class World
         Physics = new TriggerSystem();
         Tweens = new TweenRunner();
         Resources = new Content.ResourceRegistry();
+        Rendering = new Rendering.RenderScene();
         Time.Reset();
         Application.Reset();
         Input.Input.Reset();
@@ -56,6 +57,7 @@ public sealed partial class World
     public TriggerSystem Physics { get; }
     public TweenRunner Tweens { get; }
     public Content.ResourceRegistry Resources { get; }
+    public Rendering.RenderScene Rendering { get; }
 
     /// <summary>Every living object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;

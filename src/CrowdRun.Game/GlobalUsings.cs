@@ -1,0 +1,14 @@
+global using CrowdRun.Engine;
+global using CrowdRun.Engine.Animation;
+global using CrowdRun.Engine.Audio;
+global using CrowdRun.Engine.Content;
+global using CrowdRun.Engine.Coroutines;
+global using CrowdRun.Engine.Mathematics;
+global using CrowdRun.Engine.Physics;
+global using CrowdRun.Engine.Rendering;
+global using CrowdRun.Engine.Scene;
+global using CrowdRun.Engine.Timing;
+global using CrowdRun.Engine.UI;
+global using Debug = CrowdRun.Engine.Diagnostics.Debug;
+global using Random = CrowdRun.Engine.Random;
+global using Input = CrowdRun.Engine.Input.Input;
