@@ -50,7 +50,12 @@ public static class Random
     }
 
     /// <summary>A float in [min, max], both ends possible.</summary>
-    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * value;
+    public static float Range(float minInclusive, float maxInclusive)
+    {
+        float r = minInclusive + (maxInclusive - minInclusive) * value;
+        // With ends of very different size the sum can round one step past an end; the ends are the limits.
+        return Math.Clamp(r, MathF.Min(minInclusive, maxInclusive), MathF.Max(minInclusive, maxInclusive));
+    }
 
     /// <summary>A point uniformly distributed inside the unit circle.</summary>
     public static Vector2 insideUnitCircle

@@ -19,11 +19,12 @@ public sealed class TriggerSystem
     private int[] bucketHead = new int[128];
     private int[] entryShape = new int[256];
     private int[] entryNext = new int[256];
+    private int[] entryCellX = new int[256];
+    private int[] entryCellZ = new int[256];
     private int entryCount;
     private readonly List<int> oversize = new();
     private Dictionary<long, Pair> current = new();
     private Dictionary<long, Pair> previous = new();
-    private readonly HashSet<long> tested = new();
     private readonly List<ContactEvent> events = new();
 
     public float CellSize { get; set; } = 2f;
@@ -40,6 +41,8 @@ public sealed class TriggerSystem
         public bool Trigger;
         public int Body;
         public int Owner;
+        public int CellX0, CellZ0;
+        public bool Oversize;
     }
 
     private readonly struct Pair
@@ -118,7 +121,6 @@ public sealed class TriggerSystem
     {
         int n = colliders.Count;
         current.Clear();
-        tested.Clear();
         oversize.Clear();
 
         int buckets = 128;
@@ -134,41 +136,63 @@ public sealed class TriggerSystem
             ref Shape s = ref shapes[i];
             int x0 = (int)MathF.Floor(s.Min.x * inv), x1 = (int)MathF.Floor(s.Max.x * inv);
             int z0 = (int)MathF.Floor(s.Min.z * inv), z1 = (int)MathF.Floor(s.Max.z * inv);
+            s.CellX0 = x0;
+            s.CellZ0 = z0;
             long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-            if (cells > MaxCellsPerShape || cells <= 0)
+            s.Oversize = cells > MaxCellsPerShape || cells <= 0;
+            if (s.Oversize)
             {
                 oversize.Add(i);
                 continue;
             }
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    Insert(Hash(x, z) & mask, i);
+                    Insert(Hash(x, z) & mask, i, x, z);
         }
 
         for (int b = 0; b < buckets; b++)
         {
             for (int e1 = bucketHead[b]; e1 >= 0; e1 = entryNext[e1])
+            {
+                int cx = entryCellX[e1], cz = entryCellZ[e1];
                 for (int e2 = entryNext[e1]; e2 >= 0; e2 = entryNext[e2])
-                    Consider(entryShape[e1], entryShape[e2]);
+                {
+                    // Other cells share the bucket; and two shapes that share several cells meet only in the
+                    // first of them (the corner of their common cells), so every pair is looked at once.
+                    if (entryCellX[e2] != cx || entryCellZ[e2] != cz) continue;
+                    int i = entryShape[e1], j = entryShape[e2];
+                    if (cx != Math.Max(shapes[i].CellX0, shapes[j].CellX0) || cz != Math.Max(shapes[i].CellZ0, shapes[j].CellZ0)) continue;
+                    Consider(i, j);
+                }
+            }
         }
 
         for (int k = 0; k < oversize.Count; k++)
         {
             int i = oversize[k];
             for (int j = 0; j < n; j++)
-                if (j != i) Consider(i, j);
+            {
+                // Two oversize shapes meet once, from the lower index.
+                if (j == i || (shapes[j].Oversize && j < i)) continue;
+                Consider(i, j);
+            }
         }
     }
 
-    private void Insert(int bucket, int shape)
+    private void Insert(int bucket, int shape, int cellX, int cellZ)
     {
         if (entryCount == entryShape.Length)
         {
-            Array.Resize(ref entryShape, entryCount * 2);
-            Array.Resize(ref entryNext, entryCount * 2);
+            int size = entryCount * 2;
+            Array.Resize(ref entryShape, size);
+            Array.Resize(ref entryNext, size);
+            Array.Resize(ref entryCellX, size);
+            Array.Resize(ref entryCellZ, size);
         }
         entryShape[entryCount] = shape;
         entryNext[entryCount] = bucketHead[bucket];
+        entryCellX[entryCount] = cellX;
+        entryCellZ[entryCount] = cellZ;
         bucketHead[bucket] = entryCount;
         entryCount++;
     }
@@ -184,11 +208,9 @@ public sealed class TriggerSystem
         if (a.Owner == b.Owner || (a.Body != 0 && a.Body == b.Body)) return;
         if (a.Min.x > b.Max.x || a.Max.x < b.Min.x || a.Min.y > b.Max.y || a.Max.y < b.Min.y || a.Min.z > b.Max.z || a.Max.z < b.Min.z) return;
 
-        Collider ca = colliders[i], cb = colliders[j];
-        long key = Key(ca, cb);
-        if (!tested.Add(key)) return;
         if (!Touches(in a, in b)) return;
-        current[key] = ca.InstanceId < cb.InstanceId ? new Pair(ca, cb) : new Pair(cb, ca);
+        Collider ca = colliders[i], cb = colliders[j];
+        current[Key(ca, cb)] = ca.InstanceId < cb.InstanceId ? new Pair(ca, cb) : new Pair(cb, ca);
     }
 
     private static long Key(Collider a, Collider b)

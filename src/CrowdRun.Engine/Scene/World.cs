@@ -2,6 +2,7 @@ using CrowdRun.Engine.Coroutines;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Engine.Tweening;
 
 namespace CrowdRun.Engine.Scene;
 
@@ -29,6 +30,7 @@ public sealed partial class World
         Scenes = new SceneRegistry(this);
         Coroutines = new CoroutineScheduler();
         Physics = new TriggerSystem();
+        Tweens = new TweenRunner();
         Resources = new Content.ResourceRegistry();
         Rendering = new Rendering.RenderScene();
         Time.Reset();
@@ -53,6 +55,7 @@ public sealed partial class World
     public SceneRegistry Scenes { get; }
     public CoroutineScheduler Coroutines { get; }
     public TriggerSystem Physics { get; }
+    public TweenRunner Tweens { get; }
     public Content.ResourceRegistry Resources { get; }
     public Rendering.RenderScene Rendering { get; }
 
@@ -79,7 +82,7 @@ public sealed partial class World
         Physics.Step();
         RunUpdates();
         Coroutines.ResumeAll();
-        FrameTweens?.Invoke(deltaTime);
+        Tweens.Advance(deltaTime);
         FrameAnimation?.Invoke(deltaTime);
         RunLateUpdates();
 
@@ -88,7 +91,6 @@ public sealed partial class World
 
     // Presentation systems of the engine hook their frame phase here; the order above stays the only order.
     internal Action? PointerEvents;
-    internal Action<float>? FrameTweens;
     internal Action<float>? FrameAnimation;
 
     private void RunPendingStarts()
