@@ -34,6 +34,7 @@ public sealed partial class World
         Time.Reset();
         Application.Reset();
         Input.Input.Reset();
+        UI.Screen.Reset();
         Random.InitState(seed);
     }
 
