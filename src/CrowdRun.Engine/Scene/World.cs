@@ -31,10 +31,13 @@ public sealed partial class World
         Physics = new TriggerSystem();
         Resources = new Content.ResourceRegistry();
         Rendering = new Rendering.RenderScene();
+        Ui = new UI.UiSystem();
+        Audio = new Audio.AudioScene();
         Time.Reset();
         Application.Reset();
         Input.Input.Reset();
         UI.Screen.Reset();
+        Engine.Audio.AudioListener.Reset();
         Random.InitState(seed);
     }
 
@@ -56,6 +59,8 @@ public sealed partial class World
     public TriggerSystem Physics { get; }
     public Content.ResourceRegistry Resources { get; }
     public Rendering.RenderScene Rendering { get; }
+    public UI.UiSystem Ui { get; }
+    public Audio.AudioScene Audio { get; }
 
     /// <summary>Every living object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -74,7 +79,7 @@ public sealed partial class World
         Time.frameCount++;
 
         Input.Input.BeginFrame();
-        PointerEvents?.Invoke();
+        Ui.DispatchPointer();
 
         RunPendingStarts();
         Physics.Step();
@@ -88,7 +93,6 @@ public sealed partial class World
     }
 
     // Presentation systems of the engine hook their frame phase here; the order above stays the only order.
-    internal Action? PointerEvents;
     internal Action<float>? FrameTweens;
     internal Action<float>? FrameAnimation;
 
