@@ -39,34 +39,58 @@ public static class Input
     public static bool GetKey(Key key) => backend?.IsKeyDown(key) ?? false;
     public static bool GetKeyDown(Key key) => backend?.WasKeyPressed(key) ?? false;
 
+    private static readonly Queue<(Vector2 Position, bool Held)> simulated = new();
+    private static bool simulating;
+
     internal static void BeginFrame()
     {
-        if (backend == null)
+        backend?.Poll();
+        Vector2 position;
+        bool held;
+        if (simulated.Count > 0)
         {
-            pointerPressed = pointerReleased = false;
-            return;
+            (position, held) = simulated.Dequeue();
+            // A simulated release hands the pointer back to the window once it has been read; a simulated
+            // hold lasts until the next simulated state.
+            simulating = held || simulated.Count > 0;
         }
-        backend.Poll();
-        pointerPosition = backend.PointerPosition;
-        bool held = backend.PointerHeld;
-        pointerPressed = held && !pointerHeld;
-        pointerReleased = !held && pointerHeld;
-        pointerHeld = held;
-    }
-
-    /// <summary>Lets a test or the bot drive the pointer as a mouse would.</summary>
-    public static void SimulatePointer(Vector2 position, bool held)
-    {
+        else if (simulating)
+        {
+            position = pointerPosition;
+            held = pointerHeld;
+        }
+        else if (backend != null)
+        {
+            position = backend.PointerPosition;
+            held = backend.PointerHeld;
+        }
+        else
+        {
+            position = pointerPosition;
+            held = false;
+        }
         pointerPosition = position;
         pointerPressed = held && !pointerHeld;
         pointerReleased = !held && pointerHeld;
         pointerHeld = held;
     }
 
+    /// <summary>
+    /// Drives the pointer as a mouse would, for tests and the autoplay bot. Each call queues the pointer
+    /// state of one frame, read at the start of that frame in place of the window's pointer; the window
+    /// gets the pointer back once a simulated release has been read.
+    /// </summary>
+    public static void SimulatePointer(Vector2 position, bool held) => simulated.Enqueue((position, held));
+
+    /// <summary>Frames of simulated pointer still queued.</summary>
+    public static int simulatedFramesPending => simulated.Count;
+
     internal static void Reset()
     {
         sources.Clear();
         backend = null;
+        simulated.Clear();
+        simulating = false;
         pointerPosition = Vector2.zero;
         pointerHeld = pointerPressed = pointerReleased = false;
     }

@@ -33,9 +33,13 @@ public sealed partial class World
         Tweens = new TweenRunner();
         Resources = new Content.ResourceRegistry();
         Rendering = new Rendering.RenderScene();
+        Ui = new UI.UiSystem();
+        Audio = new Audio.AudioScene();
         Time.Reset();
         Application.Reset();
         Input.Input.Reset();
+        UI.Screen.Reset();
+        Engine.Audio.AudioListener.Reset();
         Random.InitState(seed);
     }
 
@@ -58,6 +62,8 @@ public sealed partial class World
     public TweenRunner Tweens { get; }
     public Content.ResourceRegistry Resources { get; }
     public Rendering.RenderScene Rendering { get; }
+    public UI.UiSystem Ui { get; }
+    public Audio.AudioScene Audio { get; }
 
     /// <summary>Every living object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -76,7 +82,7 @@ public sealed partial class World
         Time.frameCount++;
 
         Input.Input.BeginFrame();
-        PointerEvents?.Invoke();
+        Ui.DispatchPointer();
 
         RunPendingStarts();
         Physics.Step();
@@ -90,7 +96,6 @@ public sealed partial class World
     }
 
     // Presentation systems of the engine hook their frame phase here; the order above stays the only order.
-    internal Action? PointerEvents;
     internal Action<float>? FrameAnimation;
 
     private void RunPendingStarts()

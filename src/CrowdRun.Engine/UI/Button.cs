@@ -1,17 +1,21 @@
 namespace CrowdRun.Engine.UI;
 
 /// <summary>A clickable area; listeners run when it is clicked while interactable.</summary>
-public sealed class Button : Scene.Behaviour
+public sealed class Button : Selectable, IPointerClickHandler
 {
     public ButtonClickedEvent onClick { get; } = new();
-    public bool interactable { get; set; } = true;
 
-    /// <summary>Clicks the button as the pointer would: nothing happens unless it is interactable and active.</summary>
+    /// <summary>
+    /// Clicks the button directly, without the pointer: nothing happens unless it is interactable and active.
+    /// <see cref="PointerSimulator.Click"/> clicks through the pointer path instead.
+    /// </summary>
     public void Click()
     {
-        if (!interactable || !isActiveAndEnabled) return;
+        if (!IsInteractable()) return;
         onClick.Invoke();
     }
+
+    public void OnPointerClick(PointerEventData eventData) => Click();
 }
 
 /// <summary>The click listeners of a button, run in the order they were added.</summary>
@@ -24,8 +28,13 @@ public sealed class ButtonClickedEvent
     public void RemoveAllListeners() => listeners.Clear();
     public int listenerCount => listeners.Count;
 
+    /// <summary>Runs every listener; one that throws is logged and the others still run.</summary>
     public void Invoke()
     {
-        foreach (Action a in listeners.ToArray()) a();
+        foreach (Action a in listeners.ToArray())
+        {
+            try { a(); }
+            catch (Exception ex) { Diagnostics.Debug.LogException(ex); }
+        }
     }
 }
