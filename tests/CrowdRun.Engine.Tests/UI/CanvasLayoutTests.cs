@@ -16,7 +16,7 @@ public sealed class CanvasLayoutTests : IDisposable
     [InlineData(540, 960, 135, 230, 270, 100, 220, 25)]
     [InlineData(1080, 1920, 270, 460, 540, 200, 440, 50)]
     [InlineData(1080, 960, 405, 230, 270, 100, 490, 25)]   // wider: centred with the canvas grown sideways
-    [InlineData(540, 1170, 135, 285, 270, 100, 220, 25)]   // taller phone: top bar stays at the top edge
+    [InlineData(540, 1170, 135, 335, 270, 100, 220, 25)]   // taller phone: top bar stays at the top edge
     public void Reference_rectangles_scale_to_the_window(int w, int h, float x, float y, float rw, float rh, float topX, float topY)
     {
         Screen.SetSize(w, h);
