@@ -31,6 +31,9 @@ public sealed partial class World
         Physics = new TriggerSystem();
         Resources = new Content.ResourceRegistry();
         Rendering = new Rendering.RenderScene();
+        Animation = new Animation.AnimationSystem();
+        Cameras = new Rendering.CameraSystem();
+        CrowdRun.Engine.Rendering.RenderSettings.Reset();
         Time.Reset();
         Application.Reset();
         Input.Input.Reset();
@@ -55,14 +58,17 @@ public sealed partial class World
     public TriggerSystem Physics { get; }
     public Content.ResourceRegistry Resources { get; }
     public Rendering.RenderScene Rendering { get; }
+    public Animation.AnimationSystem Animation { get; }
+    public Rendering.CameraSystem Cameras { get; }
 
     /// <summary>Every living object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
     /// <summary>
     /// Runs one frame. The order is fixed here and nowhere else:
-    /// time, input and UI, Start, trigger contacts, Update, coroutines, tweens, animation and LateUpdate,
-    /// then the end of the frame (destroy queue, pending scene load). The window host renders after it.
+    /// time, input and UI, Start, trigger contacts, Update, coroutines, tweens, animation and particles,
+    /// LateUpdate, the camera brains (after LateUpdate, so that follow rigs have moved), then the end of the
+    /// frame (destroy queue, pending scene load). The window host renders after it.
     /// </summary>
     public void Step(float deltaTime)
     {
@@ -80,8 +86,10 @@ public sealed partial class World
         RunUpdates();
         Coroutines.ResumeAll();
         FrameTweens?.Invoke(deltaTime);
-        FrameAnimation?.Invoke(deltaTime);
+        Animation.Evaluate(deltaTime);
+        Rendering.SimulateParticles(deltaTime);
         RunLateUpdates();
+        Cameras.Drive(deltaTime);
 
         EndOfFrame();
     }
@@ -89,7 +97,6 @@ public sealed partial class World
     // Presentation systems of the engine hook their frame phase here; the order above stays the only order.
     internal Action? PointerEvents;
     internal Action<float>? FrameTweens;
-    internal Action<float>? FrameAnimation;
 
     private void RunPendingStarts()
     {
