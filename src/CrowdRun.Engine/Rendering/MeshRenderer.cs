@@ -7,6 +7,8 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh { get; set; }
 
+    internal int RenderSlot = -1;
+
     public override Bounds bounds
     {
         get

@@ -16,6 +16,8 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> cylinderLow = new(() => BuildCylinder(7, "CylinderLow"));
     private static readonly Lazy<Mesh> capsule = new(() => BuildCapsule(16, 4, "Capsule"));
     private static readonly Lazy<Mesh> capsuleLow = new(() => BuildCapsule(7, 2, "CapsuleLow"));
+    private static readonly Lazy<Mesh> disc = new(() => BuildDisc(12, "Disc"));
+    private static readonly Lazy<Mesh> octahedron = new(() => BuildOctahedron());
 
     /// <summary>A 1×1×1 box centred on the origin.</summary>
     public static Mesh Cube => cube.Value;
@@ -31,6 +33,12 @@ public static class PrimitiveMeshes
 
     /// <summary>A capsule of diameter 1 and height 2 along Y.</summary>
     public static Mesh Capsule(bool lowPoly = false) => lowPoly ? capsuleLow.Value : capsule.Value;
+
+    /// <summary>A flat round disc of diameter 1 in the XZ plane facing up: blob shadows, markers.</summary>
+    public static Mesh Disc => disc.Value;
+
+    /// <summary>Eight faces, diameter 1: the cheapest round-looking shape, used for particles.</summary>
+    public static Mesh Octahedron => octahedron.Value;
 
     private static Mesh BuildCube()
     {
@@ -53,7 +61,32 @@ public static class PrimitiveMeshes
         return b.ToMesh("Plane");
     }
 
-    private static Mesh BuildSphere(int segments, int rings, string name)
+    private static Mesh BuildDisc(int segments, string name)
+    {
+        var b = new MeshBuilder();
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = 2 * MathF.PI * s / segments, a1 = 2 * MathF.PI * (s + 1) / segments;
+            b.Triangle(Vector3.zero, new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.5f, new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.5f, Vector3.up);
+        }
+        return b.ToMesh(name);
+    }
+
+    private static Mesh BuildOctahedron()
+    {
+        var b = new MeshBuilder();
+        Vector3[] ring = { Vector3.right * 0.5f, Vector3.forward * 0.5f, Vector3.left * 0.5f, Vector3.back * 0.5f };
+        Vector3[] tips = { Vector3.up * 0.5f, Vector3.down * 0.5f };
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 p0 = ring[i], p1 = ring[(i + 1) % 4];
+            // A face's centroid points outward on a convex shape centred on the origin.
+            foreach (Vector3 tip in tips) b.Triangle(tip, p0, p1, (tip + p0 + p1).normalized);
+        }
+        return b.ToMesh("Octahedron");
+    }
+
+    internal static Mesh BuildSphere(int segments, int rings, string name)
     {
         var b = new MeshBuilder();
         for (int r = 0; r < rings; r++)
@@ -73,7 +106,7 @@ public static class PrimitiveMeshes
     private static Vector3 SpherePoint(float theta, float phi)
         => new(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
 
-    private static Mesh BuildCylinder(int segments, string name)
+    internal static Mesh BuildCylinder(int segments, string name)
     {
         var b = new MeshBuilder();
         for (int s = 0; s < segments; s++)

@@ -35,6 +35,9 @@ public sealed partial class World
         Rendering = new Rendering.RenderScene();
         Ui = new UI.UiSystem();
         Audio = new Audio.AudioScene();
+        Animation = new Animation.AnimationSystem();
+        Cameras = new Rendering.CameraSystem();
+        CrowdRun.Engine.Rendering.RenderSettings.Reset();
         Time.Reset();
         Application.Reset();
         Input.Input.Reset();
@@ -64,14 +67,17 @@ public sealed partial class World
     public Rendering.RenderScene Rendering { get; }
     public UI.UiSystem Ui { get; }
     public Audio.AudioScene Audio { get; }
+    public Animation.AnimationSystem Animation { get; }
+    public Rendering.CameraSystem Cameras { get; }
 
     /// <summary>Every living object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
     /// <summary>
     /// Runs one frame. The order is fixed here and nowhere else:
-    /// time, input and UI, Start, trigger contacts, Update, coroutines, tweens, animation and LateUpdate,
-    /// then the end of the frame (destroy queue, pending scene load). The window host renders after it.
+    /// time, input and UI, Start, trigger contacts, Update, coroutines, tweens, animation and particles,
+    /// LateUpdate, the camera brains (after LateUpdate, so that follow rigs have moved), then the end of the
+    /// frame (destroy queue, pending scene load). The window host renders after it.
     /// </summary>
     public void Step(float deltaTime)
     {
@@ -89,14 +95,13 @@ public sealed partial class World
         RunUpdates();
         Coroutines.ResumeAll();
         Tweens.Advance(deltaTime);
-        FrameAnimation?.Invoke(deltaTime);
+        Animation.Evaluate(deltaTime);
+        Rendering.SimulateParticles(deltaTime);
         RunLateUpdates();
+        Cameras.Drive(deltaTime);
 
         EndOfFrame();
     }
-
-    // Presentation systems of the engine hook their frame phase here; the order above stays the only order.
-    internal Action<float>? FrameAnimation;
 
     private void RunPendingStarts()
     {

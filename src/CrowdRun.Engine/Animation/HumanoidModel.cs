@@ -1,0 +1,156 @@
+using CrowdRun.Engine.Mathematics;
+using CrowdRun.Engine.Rendering;
+using CrowdRun.Engine.Scene;
+
+namespace CrowdRun.Engine.Animation;
+
+/// <summary>
+/// Builds a procedural humanoid: a rig of bone objects (hips, spine, head, arms, hands, legs, feet) carrying
+/// low-poly parts, standing on its origin and facing +Z. Crowd members, enemies and skins are all made here,
+/// so every character shares a handful of meshes and a crowd draws in a few instanced batches.
+/// </summary>
+public static class HumanoidModel
+{
+    // Proportions for a height of 1: the hips sit at 0.38, the head's top near 0.98.
+    private const float HipHeight = 0.38f;
+    private const float TorsoHeight = 0.32f;
+    private const float ShoulderHeight = 0.28f;
+    private const float ShoulderWidth = 0.2f;
+    private const float ArmLength = 0.27f;
+    private const float LegSpacing = 0.085f;
+    private const float LegLength = 0.32f;
+
+    private static readonly Lazy<PartMeshes> low = new(() => PartMeshes.Build(lowPoly: true));
+    private static readonly Lazy<PartMeshes> high = new(() => PartMeshes.Build(lowPoly: false));
+
+    /// <summary>Builds the model (not parented, at the origin) and the rig description that an animator drives.</summary>
+    public static GameObject Build(string name, HumanoidLook look, out Avatar avatar)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        PartMeshes m = look.LowPoly ? low.Value : high.Value;
+        float height = look.Height > 0.01f ? look.Height : 1f;
+        float girth = look.Girth > 0.01f ? look.Girth : 1f;
+
+        var body = new Material(look.Body);
+        var skin = new Material(look.Head);
+        var limbs = new Material(look.Limbs);
+        var accent = new Material(look.Accent);
+
+        var root = new GameObject(name);
+        var rig = new GameObject("Rig");
+        rig.transform.SetParent(root.transform, false);
+        rig.transform.localScale = new Vector3(girth * height, height, girth * height);
+        BlobShadow shadow = root.AddComponent<BlobShadow>();
+        shadow.radius = 0.24f * girth * height;
+
+        avatar = new Avatar(name + "Avatar");
+        Transform hips = Bone(avatar, HumanBone.Hips, rig.transform, new Vector3(0, HipHeight, 0), null, null);
+        Transform spine = Bone(avatar, HumanBone.Spine, hips, Vector3.zero, m.Torso, body);
+        Transform head = Bone(avatar, HumanBone.Head, spine, new Vector3(0, TorsoHeight, 0), m.Head, skin);
+        Transform leftArm = Bone(avatar, HumanBone.LeftUpperArm, spine, new Vector3(-ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs);
+        Bone(avatar, HumanBone.LeftHand, leftArm, new Vector3(0, -ArmLength, 0), m.Hand, skin);
+        Transform rightArm = Bone(avatar, HumanBone.RightUpperArm, spine, new Vector3(ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs);
+        Bone(avatar, HumanBone.RightHand, rightArm, new Vector3(0, -ArmLength, 0), m.Hand, skin);
+        Transform leftLeg = Bone(avatar, HumanBone.LeftUpperLeg, hips, new Vector3(-LegSpacing, 0, 0), m.Leg, limbs);
+        Bone(avatar, HumanBone.LeftFoot, leftLeg, new Vector3(0, -LegLength, 0), m.Foot, accent);
+        Transform rightLeg = Bone(avatar, HumanBone.RightUpperLeg, hips, new Vector3(LegSpacing, 0, 0), m.Leg, limbs);
+        Bone(avatar, HumanBone.RightFoot, rightLeg, new Vector3(0, -LegLength, 0), m.Foot, accent);
+
+        Mesh? hat = m.Hat(look.Hat);
+        if (hat != null)
+        {
+            var hatObject = new GameObject("Headwear");
+            hatObject.transform.SetParent(head, false);
+            MeshRenderer r = hatObject.AddComponent<MeshRenderer>();
+            r.mesh = hat;
+            r.sharedMaterial = accent;
+        }
+        return root;
+    }
+
+    /// <summary>Triangles of one character with this look: what a crowd of them costs the renderer.</summary>
+    public static int TriangleCount(HumanoidLook look)
+    {
+        PartMeshes m = look.LowPoly ? low.Value : high.Value;
+        int n = m.Torso.triangleCount + m.Head.triangleCount + 2 * (m.Arm.triangleCount + m.Hand.triangleCount + m.Leg.triangleCount + m.Foot.triangleCount);
+        return n + (m.Hat(look.Hat)?.triangleCount ?? 0);
+    }
+
+    private static Transform Bone(Avatar avatar, HumanBone bone, Transform parent, Vector3 localPosition, Mesh? mesh, Material? material)
+    {
+        var go = new GameObject(bone.ToString());
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        if (mesh != null)
+        {
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+        }
+        avatar.SetBone(bone, go.transform);
+        return go.transform;
+    }
+
+    /// <summary>Body parts with their offsets from the bone baked in, so bones keep a unit scale.</summary>
+    private sealed class PartMeshes
+    {
+        public required Mesh Torso;
+        public required Mesh Head;
+        public required Mesh Arm;
+        public required Mesh Hand;
+        public required Mesh Leg;
+        public required Mesh Foot;
+        public required Mesh Cap;
+        public required Mesh Helmet;
+        public required Mesh Crown;
+        public required Mesh Horns;
+
+        public Mesh? Hat(Headwear h) => h switch
+        {
+            Headwear.Cap => Cap,
+            Headwear.Helmet => Helmet,
+            Headwear.Crown => Crown,
+            Headwear.Horns => Horns,
+            _ => null,
+        };
+
+        public static PartMeshes Build(bool lowPoly)
+        {
+            string suffix = lowPoly ? "Low" : "";
+            Mesh cube = PrimitiveMeshes.Cube;
+            Mesh round = lowPoly ? PrimitiveMeshes.BuildSphere(7, 4, "HeadSphereLow") : PrimitiveMeshes.Sphere();
+            Mesh limb = lowPoly ? cube : PrimitiveMeshes.Capsule();
+            Mesh column = lowPoly ? PrimitiveMeshes.BuildCylinder(6, "TorsoPrism") : PrimitiveMeshes.Cylinder();
+            Quaternion id = Quaternion.identity;
+
+            // A limb capsule is 2 high for a diameter of 1; a box is 1 high, so the scales differ.
+            float limbY = lowPoly ? 1f : 0.5f;
+            return new PartMeshes
+            {
+                Torso = Part("HumanoidTorso" + suffix, (column, new Vector3(0, TorsoHeight * 0.5f, 0), id, new Vector3(0.34f, TorsoHeight, 0.24f))),
+                Head = Part("HumanoidHead" + suffix, (round, new Vector3(0, 0.14f, 0), id, new Vector3(0.28f, 0.27f, 0.27f))),
+                Arm = Part("HumanoidArm" + suffix, (limb, new Vector3(0, -ArmLength * 0.5f + 0.01f, 0), id, new Vector3(0.08f, (ArmLength - 0.01f) * limbY, 0.08f))),
+                Hand = Part("HumanoidHand" + suffix, (lowPoly ? cube : PrimitiveMeshes.Sphere(true), new Vector3(0, -0.035f, 0), id, new Vector3(0.085f, 0.085f, 0.085f))),
+                Leg = Part("HumanoidLeg" + suffix, (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f))),
+                Foot = Part("HumanoidFoot" + suffix, (cube, new Vector3(0, -0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f))),
+                Cap = Part("HumanoidCap" + suffix,
+                    (PrimitiveMeshes.Cylinder(lowPoly), new Vector3(0, 0.25f, 0), id, new Vector3(0.3f, 0.07f, 0.3f)),
+                    (cube, new Vector3(0, 0.225f, 0.15f), id, new Vector3(0.2f, 0.02f, 0.14f))),
+                Helmet = Part("HumanoidHelmet" + suffix,
+                    (round, new Vector3(0, 0.18f, -0.01f), id, new Vector3(0.32f, 0.25f, 0.32f))),
+                Crown = Part("HumanoidCrown" + suffix,
+                    (PrimitiveMeshes.Cylinder(lowPoly), new Vector3(0, 0.3f, 0), id, new Vector3(0.2f, 0.08f, 0.2f))),
+                Horns = Part("HumanoidHorns" + suffix,
+                    (cube, new Vector3(-0.11f, 0.29f, 0), Quaternion.Euler(0, 0, 25f), new Vector3(0.05f, 0.15f, 0.05f)),
+                    (cube, new Vector3(0.11f, 0.29f, 0), Quaternion.Euler(0, 0, -25f), new Vector3(0.05f, 0.15f, 0.05f))),
+            };
+        }
+
+        private static Mesh Part(string name, params (Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] pieces)
+        {
+            var b = new MeshBuilder();
+            foreach (var p in pieces) b.Append(p.Mesh, p.Position, p.Rotation, p.Scale);
+            return b.ToMesh(name);
+        }
+    }
+}

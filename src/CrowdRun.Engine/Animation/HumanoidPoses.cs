@@ -1,0 +1,175 @@
+using CrowdRun.Engine.Mathematics;
+
+namespace CrowdRun.Engine.Animation;
+
+internal enum Pose { None, Idle, Run, Fall, Attack1, Attack2, Attack3, Cheer, Fight1, Fight2, Fight3 }
+
+/// <summary>A pose of the humanoid rig: a rotation per bone relative to its rest pose, and a lift of the hips.</summary>
+internal sealed class PoseBuffer
+{
+    public const int BoneCount = 11;
+    public readonly Quaternion[] Rotations = new Quaternion[BoneCount];
+    public Vector3 HipsOffset;
+
+    public void Clear()
+    {
+        for (int i = 0; i < BoneCount; i++) Rotations[i] = Quaternion.identity;
+        HipsOffset = Vector3.zero;
+    }
+
+    public void BlendToward(PoseBuffer other, float weight)
+    {
+        for (int i = 0; i < BoneCount; i++) Rotations[i] = Quaternion.Lerp(Rotations[i], other.Rotations[i], weight);
+        HipsOffset = Vector3.Lerp(HipsOffset, other.HipsOffset, weight);
+    }
+
+    public void Set(HumanBone bone, Quaternion q) => Rotations[(int)bone] = q;
+}
+
+/// <summary>
+/// Poses computed from the time in a state. Conventions for a limb hanging down: a negative swing moves the
+/// hand or foot forward (+Z); a positive roll moves it toward +X. The left side is −X.
+/// </summary>
+internal static class HumanoidPoses
+{
+    private const float TwoPi = MathF.PI * 2f;
+
+    public static void Compute(Pose pose, float t, float phase, PoseBuffer p)
+    {
+        p.Clear();
+        switch (pose)
+        {
+            case Pose.Idle: Idle(t, phase, p); break;
+            case Pose.Run: Run(t, phase, p); break;
+            case Pose.Fall: Fall(t, p); break;
+            case Pose.Attack1: Punch(t, p); break;
+            case Pose.Attack2: Smash(t, p); break;
+            case Pose.Attack3: Jabs(t, p); break;
+            case Pose.Cheer: Cheer(t, phase, p); break;
+            case Pose.Fight1: Guard(t, phase, p); break;
+            case Pose.Fight2: Taunt(t, phase, p); break;
+            case Pose.Fight3: Crouch(t, phase, p); break;
+        }
+    }
+
+    private static Quaternion Swing(float deg) => Quaternion.AngleAxis(deg, Vector3.right);
+    private static Quaternion Roll(float deg) => Quaternion.AngleAxis(deg, Vector3.forward);
+    private static Quaternion Yaw(float deg) => Quaternion.AngleAxis(deg, Vector3.up);
+    private static Quaternion Arm(float swing, float roll) => Roll(roll) * Swing(swing);
+    private static float Frac(float x) => x - MathF.Floor(x);
+    private static float Smooth(float x) { x = Mathf.Clamp01(x); return x * x * (3f - 2f * x); }
+
+    private static void Idle(float t, float phase, PoseBuffer p)
+    {
+        float b = MathF.Sin(TwoPi * 0.5f * t + phase);
+        p.Set(HumanBone.Spine, Swing(2f * b));
+        p.Set(HumanBone.Head, Swing(-2f * b));
+        p.Set(HumanBone.LeftUpperArm, Arm(3f * b, -7f - 2f * b));
+        p.Set(HumanBone.RightUpperArm, Arm(3f * b, 7f + 2f * b));
+        p.HipsOffset = new Vector3(0, 0.004f * b, 0);
+    }
+
+    private static void Run(float t, float phase, PoseBuffer p)
+    {
+        float w = TwoPi * 2.4f * t + phase;
+        float s = MathF.Sin(w);
+        p.Set(HumanBone.LeftUpperLeg, Swing(-40f * s));
+        p.Set(HumanBone.RightUpperLeg, Swing(40f * s));
+        p.Set(HumanBone.LeftFoot, Swing(25f * MathF.Max(0f, s)));
+        p.Set(HumanBone.RightFoot, Swing(25f * MathF.Max(0f, -s)));
+        p.Set(HumanBone.LeftUpperArm, Arm(45f * s, -10f));
+        p.Set(HumanBone.RightUpperArm, Arm(-45f * s, 10f));
+        p.Set(HumanBone.Spine, Swing(10f) * Yaw(7f * s));
+        p.Set(HumanBone.Head, Swing(-6f));
+        p.HipsOffset = new Vector3(0, 0.025f * MathF.Abs(MathF.Cos(w)), 0);
+    }
+
+    /// <summary>Falls on its back in a third of a second and stays down.</summary>
+    private static void Fall(float t, PoseBuffer p)
+    {
+        float k = Smooth(t / 0.35f);
+        p.Set(HumanBone.Hips, Swing(-90f * k));
+        p.Set(HumanBone.LeftUpperArm, Arm(0f, -80f * k));
+        p.Set(HumanBone.RightUpperArm, Arm(0f, 80f * k));
+        p.Set(HumanBone.LeftUpperLeg, Arm(-10f * k, -12f * k));
+        p.Set(HumanBone.RightUpperLeg, Arm(10f * k, 12f * k));
+        p.Set(HumanBone.Head, Swing(15f * k));
+        p.HipsOffset = new Vector3(0, -0.28f * k, 0);
+    }
+
+    private static void Stance(PoseBuffer p, float bounce)
+    {
+        p.Set(HumanBone.LeftUpperLeg, Swing(-18f));
+        p.Set(HumanBone.RightUpperLeg, Swing(14f));
+        p.HipsOffset = new Vector3(0, -0.015f + bounce, 0);
+    }
+
+    private static void Punch(float t, PoseBuffer p)
+    {
+        float u = Frac(t / 0.6f);
+        float hit = MathF.Pow(MathF.Sin(MathF.PI * u), 0.6f);
+        p.Set(HumanBone.RightUpperArm, Arm(-20f - 70f * hit, 8f));
+        p.Set(HumanBone.LeftUpperArm, Arm(-65f, -12f));
+        p.Set(HumanBone.Spine, Yaw(-18f * hit) * Swing(6f));
+        Stance(p, 0.01f * hit);
+    }
+
+    private static void Smash(float t, PoseBuffer p)
+    {
+        float u = Frac(t / 0.8f);
+        // Raise slowly for most of the cycle, then bring the arm down fast.
+        float raise = u < 0.7f ? Smooth(u / 0.7f) : 1f - Smooth((u - 0.7f) / 0.3f);
+        p.Set(HumanBone.RightUpperArm, Arm(-40f - 130f * raise, 5f));
+        p.Set(HumanBone.LeftUpperArm, Arm(-30f, -15f));
+        p.Set(HumanBone.Spine, Swing(12f * (1f - raise)));
+        Stance(p, 0f);
+    }
+
+    private static void Jabs(float t, PoseBuffer p)
+    {
+        float s = MathF.Sin(TwoPi * t / 0.5f);
+        p.Set(HumanBone.LeftUpperArm, Arm(-25f - 65f * MathF.Max(0f, s), -8f));
+        p.Set(HumanBone.RightUpperArm, Arm(-25f - 65f * MathF.Max(0f, -s), 8f));
+        p.Set(HumanBone.Spine, Yaw(12f * s) * Swing(8f));
+        Stance(p, 0.01f * MathF.Abs(s));
+    }
+
+    private static void Cheer(float t, float phase, PoseBuffer p)
+    {
+        float w = TwoPi * 1.6f * t + phase;
+        float wave = 15f * MathF.Sin(w * 2f);
+        p.Set(HumanBone.LeftUpperArm, Arm(-10f, -150f + wave));
+        p.Set(HumanBone.RightUpperArm, Arm(-10f, 150f - wave));
+        p.Set(HumanBone.Head, Swing(-12f));
+        p.HipsOffset = new Vector3(0, 0.09f * MathF.Abs(MathF.Sin(w)), 0);
+    }
+
+    private static void Guard(float t, float phase, PoseBuffer p)
+    {
+        float b = MathF.Sin(TwoPi * 1.5f * t + phase);
+        p.Set(HumanBone.LeftUpperArm, Arm(-75f + 5f * b, -12f));
+        p.Set(HumanBone.RightUpperArm, Arm(-70f - 5f * b, 12f));
+        p.Set(HumanBone.Spine, Swing(8f));
+        Stance(p, 0.01f * b);
+    }
+
+    private static void Taunt(float t, float phase, PoseBuffer p)
+    {
+        float b = MathF.Sin(TwoPi * 1.2f * t + phase);
+        p.Set(HumanBone.RightUpperArm, Arm(-15f, 125f + 20f * b));
+        p.Set(HumanBone.LeftUpperArm, Arm(-50f, -10f));
+        p.Set(HumanBone.Head, Yaw(10f * b));
+        Stance(p, 0.008f * b);
+    }
+
+    private static void Crouch(float t, float phase, PoseBuffer p)
+    {
+        float b = MathF.Sin(TwoPi * 2f * t + phase);
+        p.Set(HumanBone.LeftUpperLeg, Roll(-16f));
+        p.Set(HumanBone.RightUpperLeg, Roll(16f));
+        p.Set(HumanBone.LeftUpperArm, Arm(-30f, -40f - 8f * b));
+        p.Set(HumanBone.RightUpperArm, Arm(-30f, 40f + 8f * b));
+        p.Set(HumanBone.Spine, Swing(14f));
+        p.HipsOffset = new Vector3(0, -0.03f + 0.012f * b, 0);
+    }
+}
