@@ -27,7 +27,8 @@ public class ResourceLoader : BaseResourceLoader
             ItemType => itemPath + item.ItemName,
             _ => string.Empty,
         };
-        result = Resources.Load<Prefab>(path);
+        // Other types have no object folder: the empty path names nothing, whatever the registry holds.
+        if (path.Length > 0) result = Resources.Load<Prefab>(path);
     }
 
     public override void LoadImage(string id, out Sprite? result)
