@@ -1,0 +1,42 @@
+using Quenfold;
+
+namespace Drovik
+{
+    /// <summary>
+    /// Present in every level scene: sets the frame rate, asks for the banner, holds the tuning asset,
+    /// prices upgrades, forwards sound requests and clears two hub events when its scene ends.
+    /// </summary>
+    public class Gamemaster : Behaviour
+    {
+        private static Gamemaster? instance;
+
+        public GameSettingValue gameValue = null!;
+        public IAdmobController? admobController;
+
+        public static Gamemaster? Instance
+        {
+            get
+            {
+                if (!instance.IsAlive() || instance.World != World.Current)
+                    instance = World.HasCurrent ? World.Current.FindFirstObjectByType<Gamemaster>() : null;
+                return instance;
+            }
+        }
+
+        protected override void Start()
+        {
+            ThirdParties.Find(out admobController);
+            Application.targetFrameRate = 60;
+            // The ads are registered in the start-up scene; a level run on its own has none and shows no banner.
+            admobController?.ShowBanner(true);
+        }
+
+        protected override void OnDestroy()
+        {
+            GameEventClass.OnMoneyUpdate = null;
+            GameEventClass.OnPlayerDead = null;
+        }
+
+        public void PlaySound(Sound sound) => SoundManager.Instance?.PlaySound(sound);
+    }
+}
