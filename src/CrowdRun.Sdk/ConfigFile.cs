@@ -90,6 +90,8 @@ public sealed class ConfigFile
         return Array.Empty<JsonElement>();
     }
 
+    public bool Has(string section, string field) => TryGet(section, field, out _);
+
     public void Report(string section, string field, string problem) =>
         Debug.LogError($"{Path}: {Name(section, field)} {problem}; using the built-in default");
 
