@@ -26,9 +26,9 @@ public class AdmobController : SingletonBehaviour<AdmobController>, IAdmobContro
         FAILED = 4,
     }
 
-    // Slack for the reload timers: a sum of frame times that reaches the period exactly must count, float
-    // rounding notwithstanding. Far below one frame, so it never moves a reload to an earlier frame.
-    private const float TimerTolerance = 1e-4f;
+    // The reload timers sum frame times in double precision (a float sum drifts by a third of a frame within
+    // two minutes), with the engine's wait tolerance, so that reaching the period exactly counts.
+    private const double TimerTolerance = CoroutineScheduler.TimeEpsilon;
 
     private const int Loading = (int)AdFlags.LOADING;
     private const int Loaded = (int)AdFlags.LOADED;
@@ -51,12 +51,12 @@ public class AdmobController : SingletonBehaviour<AdmobController>, IAdmobContro
     private InterstitialAd? interstitialAd;
     // The callback travels with its owner in one object, so the notification thread takes both in one exchange.
     private OwnedCallback? interstitialAdCloseCallback;
-    private float interstitialRefreshTimer;
+    private double interstitialRefreshTimer;
 
     private int rewardedFlags;
     private RewardedAd? rewardedAd;
     private OwnedCallback? rewardedAdUserClaimedCallback;
-    private float rewardedRefreshTimer;
+    private double rewardedRefreshTimer;
 
     // Set by the initialisation notification; the frame loop then starts the three loads, so that the ad
     // objects are only ever made and replaced on the frame loop.
@@ -247,7 +247,7 @@ public class AdmobController : SingletonBehaviour<AdmobController>, IAdmobContro
             LoadRewarded();
     }
 
-    private static bool Refresh(ref int flags, ref float timer, float period, float dt)
+    private static bool Refresh(ref int flags, ref double timer, float period, float dt)
     {
         if ((Volatile.Read(ref flags) & LoadingOrLoaded) != 0)
         {
