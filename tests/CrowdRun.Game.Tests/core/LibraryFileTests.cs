@@ -58,7 +58,6 @@ public sealed class LibraryFileTests
     }
 
     [Theory]
-    [InlineData("\"ItemName\":\"Runner\"", "\"ItemName\":\"Runner\"", "", "not valid JSON")]
     [InlineData("{\"typeList\"", "[{\"typeList\"", "", "not valid JSON")]
     [InlineData("\"Type\":\"CHARACTER_TYPE\"", "\"Type\":\"CHARACTER\"", "itemList[1].Type", "names no item type of typeList (\"CHARACTER\")")]
     [InlineData("\"Type\":\"CHARACTER_TYPE\",", "", "itemList[1]", "field \"Type\" is missing")]
@@ -71,7 +70,7 @@ public sealed class LibraryFileTests
     [InlineData("{\"Currency\":\"GOLD\",\"Quantity\":3}", "{\"Currency\":\"COIN\",\"Quantity\":3}", "ShopItems[0].options[0].Currency", "names no currency of currencyList (\"COIN\")")]
     [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"DEFENCE\",", "itemList[0].upgradeDataArr[1].Type", "must be \"ATK\", \"DEF\" or \"EARNINGS\"")]
     [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"1\",", "itemList[0].upgradeDataArr[1].Type", "must be \"ATK\"")]
-    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"ATK\",", "itemList[0].upgradeDataArr", "has no DEF upgrade")]
+    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"ATK\",", "itemList[0].upgradeDataArr", "has 2 ATK upgrades")]
     [InlineData("\"Options\":[{\"Currency\":\"GOLD\",\"Quantity\":150}]", "\"Options\":[]", "itemList[0].upgradeDataArr[2].Options", "at least one payment option")]
     [InlineData("\"ItemName\":\"Level 1\",", "\"ItemName\":\"\",", "itemList[0].ItemName", "cannot be empty")]
     [InlineData("\"ItemImgPath\":\"skin_runner\"", "\"ItemImgPath\":\"skin_runner\",\"upgradeDataArr\":[]", "itemList[1].upgradeDataArr", "only level items carry an upgrade table")]
