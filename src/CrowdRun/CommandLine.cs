@@ -1,33 +1,46 @@
 using System.CommandLine;
-using System.Diagnostics;
-using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Scene;
 
 namespace CrowdRun;
 
-/// <summary>The executable's flags and what each mode runs.</summary>
+/// <summary>The executable's flags, and the choice of mode they make.</summary>
 public static class CommandLine
 {
     public static int Run(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as the CPU allows." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --screenshot: the frame to capture)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play, through the same input and buttons as a player." };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels, print one line each, then exit." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
-        var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.") { headless, frames, seed };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR)." };
+        var reset = new Option<bool>("--reset-progress") { Description = "Start from a fresh profile; the old one is kept as a backup." };
+        var levelFile = new Option<string?>("--level") { Description = "Play a custom level file (checked first)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
+        var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
+
+        var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
+        validate.SetAction(_ => ValidateCommand.Run());
+
+        var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
+        {
+            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, validate,
+        };
         root.SetAction(parse =>
         {
-            if (!parse.GetValue(headless))
+            var options = new LaunchOptions
             {
-                Console.Error.WriteLine("The window is not built yet: use --headless.");
-                return 2;
-            }
-            World world = World.Create(parse.GetValue(seed));
-            var host = new HeadlessHost(world);
-            int n = parse.GetValue(frames) ?? 600;
-            var watch = Stopwatch.StartNew();
-            host.RunFrames(n);
-            Console.WriteLine(FormattableString.Invariant($"frames={host.FramesRun} game-seconds={CrowdRun.Engine.Timing.Time.timeAsDouble:F2} wall-ms={watch.ElapsedMilliseconds}"));
-            return 0;
+                Headless = parse.GetValue(headless),
+                Frames = parse.GetValue(frames),
+                Autoplay = parse.GetValue(autoplay),
+                Levels = parse.GetValue(levels),
+                Seed = parse.GetValue(seed),
+                DataDir = parse.GetValue(dataDir),
+                ResetProgress = parse.GetValue(reset),
+                LevelFile = parse.GetValue(levelFile),
+                Screenshot = parse.GetValue(screenshot),
+                Demo = parse.GetValue(demo),
+            };
+            return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options);
         });
         return root.Parse(args).Invoke();
     }

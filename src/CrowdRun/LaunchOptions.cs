@@ -1,0 +1,16 @@
+namespace CrowdRun;
+
+/// <summary>Everything the command line chose, parsed once; every mode reads its settings from here.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public int Seed { get; init; } = 1;
+    public string? DataDir { get; init; }
+    public bool ResetProgress { get; init; }
+    public string? LevelFile { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Demo { get; init; }
+}
