@@ -11,7 +11,8 @@ namespace CrowdRun.Sdk.Ads;
 /// other: the banner strip at its position, a full-screen interstitial whose close button appears after a
 /// short wait, a full-screen rewarded ad with its countdown, the reward line and then its close button, and the
 /// mediation test suite. Full-screen ads take every press, so the game below cannot be played through them.
-/// It only reads <see cref="AdNetwork.Screen"/>; the close button hands the user's close back to the network.
+/// It only reads <see cref="AdNetwork.Screen"/>; the close button and the back key (Escape) hand the user's
+/// close back to the network.
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
@@ -48,6 +49,7 @@ public sealed class AdOverlay : Behaviour
     public bool BannerShown => bannerObject!.activeSelf;
     public bool FullScreenShown => fullScreenObject!.activeSelf;
     public bool TestSuiteShown => testSuiteObject!.activeSelf;
+    public string TestSuiteLines => testSuiteText!.text;
     public string Title => titleText!.text;
     public string CountdownLine => countdownText!.gameObject.activeSelf ? countdownText.text : "";
     public bool RewardLineShown => rewardText!.gameObject.activeSelf;
@@ -117,6 +119,22 @@ public sealed class AdOverlay : Behaviour
         t.fontSize = size;
         t.color = TextColor;
         return t;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape)) Back();
+    }
+
+    /// <summary>
+    /// The phone's back button: leaves a rewarded ad at any time (before its countdown ends, without the
+    /// reward), an interstitial once its close button shows, and the test suite.
+    /// </summary>
+    public void Back()
+    {
+        AdScreenState s = AdNetwork.Screen.Snapshot();
+        if (s.FullScreen == AdFormat.Rewarded || s.CloseButtonVisible || (s.FullScreen == AdFormat.None && s.TestSuiteOpen))
+            AdNetwork.Screen.Close();
     }
 
     // After the frame's updates, so an ad shown or closed this frame is drawn this frame. Texts are set only
