@@ -75,3 +75,28 @@ public sealed class TestShowAdTests
         Assert.False(panel.IsAlive());
     }
 }
+
+[Collection("Game")]
+public sealed class AdInitTests
+{
+    [Fact]
+    public void Half_a_second_after_its_start_it_starts_the_network_alone_and_logs_every_adapter()
+    {
+        using var w = new AdWorld(AdWorld.Quick with
+        {
+            Adapters = new[] { new AdapterConfig(AdNetwork.NetworkAdapterName, true, "own", 0.05), new AdapterConfig("Mediation.X", false, "video", 0.2) },
+        });
+        SdkFrameDriver.Ensure();
+        new GameObject("AdInit").AddComponent<AdInit>();
+        w.Step();
+        w.Step(29);
+        Assert.False(w.Log.Contains("Initialize Google Ad"));
+        w.Step();
+        Assert.Equal(1, w.Log.Count("Initialize Google Ad"));
+        Assert.True(w.RunUntil(() => w.Log.Contains("Mediation.X State"), 60));
+
+        Assert.Equal(1, w.Log.Count($"{AdNetwork.NetworkAdapterName} State : Ready Desc own | ToString Ready (own, 50 ms) Latency 50"));
+        Assert.Equal(1, w.Log.Count("Mediation.X State : NotReady Desc video | ToString NotReady (video, 200 ms) Latency 200"));
+        Assert.Null(ThirdParties.Get<IAdmobController>());
+    }
+}
