@@ -58,25 +58,27 @@ public sealed class AdControllerThreadTests
             }
         }
 
-        using var go = new ManualResetEventSlim();
+        int frames = 0;
         var workers = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
         {
-            go.Wait();
             for (int i = 0; i < NotificationsPerThread; i++)
             {
                 if ((i + t) % 2 == 0) rewarded.NotifyUserEarnedReward(new Reward("coins", 1));
                 else interstitial.NotifyClosed();
-                if (i % 64 == 0) Thread.Yield();
+                // Keep pace with the frame loop, so the notifications spread over many frames.
+                if (i % 100 == 99)
+                {
+                    int seen = Volatile.Read(ref frames);
+                    SpinWait.SpinUntil(() => Volatile.Read(ref frames) > seen, TimeSpan.FromSeconds(1));
+                }
             }
         }) { IsBackground = true }).ToArray();
         foreach (Thread t in workers) t.Start();
-        go.Set();
-        int frames = 0;
         while (workers.Any(t => t.IsAlive) && frames < 1_000_000)
         {
             Arm();
             w.Step();
-            frames++;
+            Interlocked.Increment(ref frames);
         }
         foreach (Thread t in workers) t.Join();
 
@@ -90,7 +92,7 @@ public sealed class AdControllerThreadTests
         w.Step(3);
 
         Assert.Empty(wrongThread);
-        Assert.True(armedRewards > 1 && armedCloses > 1, $"only {armedRewards} rewards and {armedCloses} closes armed in {frames} frames");
+        Assert.True(armedRewards > 20 && armedCloses > 20, $"only {armedRewards} rewards and {armedCloses} closes armed in {frames} frames");
         Assert.Equal(armedRewards + armedCloses, runs.Count);
         Assert.All(runs, r => Assert.Equal(1, r.Value));
         Assert.Equal(armedCloses, finished);
