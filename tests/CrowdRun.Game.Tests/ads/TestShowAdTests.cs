@@ -42,11 +42,11 @@ public sealed class TestShowAdTests
         panel.btn_showHideBanner.Click();
         Assert.True(AdNetwork.Screen.Snapshot().BannerVisible);
 
-        panel.btn_showInterstitialAd.Click();
+        panel.btn_showInterstitialAd!.Click();
         Assert.True(w.RunUntil(() => w.Log.Contains("Oke done interstitial"), 300));
-        panel.btn_showRewardedAd.Click();
+        panel.btn_showRewardedAd!.Click();
         Assert.True(w.RunUntil(() => w.Log.Contains("Oke user get rewards"), 400));
-        panel.btn_testSuite.Click();
+        panel.btn_testSuite!.Click();
         Assert.True(AdNetwork.Screen.Snapshot().TestSuiteOpen);
     }
 
