@@ -57,14 +57,18 @@ public sealed class AdmobSettingsTests
     [Theory]
     [InlineData("""{ "flags": ["Enable_Banner", "Enable_Everything"] }""", "holds", true)]
     [InlineData("""{ "bannerAdPosition": "Bottom" }""", "flags is missing", true)]
+    [InlineData("""{ "flags": 64 }""", "flags 64 holds bits that are not flags", true)]
+    [InlineData("""{ "flags": "Enable_Banner" }""", "flags is neither a list of flag names nor a number", true)]
+    [InlineData("""{ "flags": 2 }""", "", false)]
     [InlineData("""{ "flags": ["Enable_Banner"], "bannerAdPosition": "3" }""", "'3' is not one of", false)]
     [InlineData("""{ "flags": ["Enable_Banner"], "autoRefresh_interstitial": -1 }""", "autoRefresh_interstitial is not a number", false)]
-    public void A_bad_value_is_logged_with_its_field_and_falls_back(string json, string message, bool flagsFallBack)
+    public void Flags_by_name_or_number_are_read_and_a_bad_value_is_logged_with_its_field_and_falls_back(string json, string message, bool flagsFallBack)
     {
         using var scope = new SdkScope();
         scope.WriteContent(AdmobSettings.FileName, json);
         AdmobSettings s = AdmobSettings.Load(scope.ContentFolder, new SdkConfig { BannerUnitId = "own/banner" });
-        Assert.True(scope.Log.Contains(message), string.Join("\n", scope.Log.Messages));
+        if (message.Length > 0) Assert.True(scope.Log.Contains(message), string.Join("\n", scope.Log.Messages));
+        else Assert.Empty(scope.Log.Entries);
         Assert.Equal(flagsFallBack ? AdmobSettings.SafeFlags : Flags.Enable_Banner, s.Flags);
         Assert.Equal(AdPosition.Bottom, s.BannerAdPosition);
         Assert.Equal(10f, s.InterstitialRefreshTime);
