@@ -22,7 +22,7 @@ namespace Quenfold.Core
         /// <param name="levelIds">The level item ids of the library, in level order.</param>
         public static Result Read(string data, Func<PlayerProfile> newDefault, IReadOnlyList<string> levelIds)
         {
-            if (!IsWellFormedText(data)) return new Result(null, "the text holds a broken character (an unpaired surrogate)", Array.Empty<string>());
+            if (!StoredText.IsWellFormed(data)) return new Result(null, "the text holds a broken character (an unpaired surrogate)", Array.Empty<string>());
             PlayerProfile profile = newDefault();
             try
             {
@@ -81,17 +81,6 @@ namespace Quenfold.Core
 
         private static bool Present(JsonElement obj, string key, out JsonElement value)
             => obj.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;
-
-        private static bool IsWellFormedText(string s)
-        {
-            for (int i = 0; i < s.Length; i++)
-            {
-                char c = s[i];
-                if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
-                else if (char.IsSurrogate(c)) return false;
-            }
-            return true;
-        }
 
         private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
     }

@@ -30,5 +30,17 @@ namespace Quenfold.Core
             Write(copyKey, text);
             Debug.LogError($"The saved {what} under \"{key}\" is damaged ({problem}); the stored text is kept under \"{copyKey}\" and {replacement}.");
         }
+
+        /// <summary>False when the text holds an unpaired surrogate: what broken bytes become once decoded leniently.</summary>
+        public static bool IsWellFormed(string s)
+        {
+            for (int i = 0; i < s.Length; i++)
+            {
+                char c = s[i];
+                if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+                else if (char.IsSurrogate(c)) return false;
+            }
+            return true;
+        }
     }
 }

@@ -82,6 +82,7 @@ namespace Drovik
         private static string? TryParse(string data, out CharacterStat? stat)
         {
             stat = null;
+            if (!StoredText.IsWellFormed(data)) return "the text holds a broken character (an unpaired surrogate)";
             CharacterStat read;
             try
             {
