@@ -19,7 +19,7 @@ public static class CommandLine
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
 
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
-        validate.SetAction(_ => ValidateCommand.Run());
+        validate.SetAction(_ => ValidateCommand.Run(Console.Out));
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {

@@ -84,7 +84,8 @@ namespace CrowdRun.Game.Authoring
 
         /// <summary>
         /// Reads the level file of every level item from <paramref name="folder"/>; a file that is refused is a
-        /// fault, a file that is absent is listed as missing, and a file no level item names is a fault.
+        /// fault, a file that is absent is listed as missing (no file at all is a fault), and a file no level item
+        /// names is a fault.
         /// </summary>
         public static LevelFiles Levels(ResourceLibraryData library, string folder)
         {
@@ -109,6 +110,8 @@ namespace CrowdRun.Game.Authoring
                     result.Faults.Add(new ContentFault($"{LevelFile.Folder}/{e.File}", place, e.Reason));
                 }
             }
+            if (result.Loaded.Count == 0 && result.Missing.Count > 0)
+                result.Faults.Add(new ContentFault($"{LevelFile.Folder}/", string.Empty, "there is no level file for any level item: there is no track to play"));
             if (Directory.Exists(folder))
             {
                 foreach (string path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))

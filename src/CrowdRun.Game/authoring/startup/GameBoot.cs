@@ -34,8 +34,6 @@ namespace CrowdRun.Game.Authoring
             string folder = Path.Combine(Application.contentPath, LevelFile.Folder);
             ContentCheck.LevelFiles files = ContentCheck.Levels(content.Library.Library, folder);
             if (files.Faults.Count > 0) throw new ContentException(files.Faults);
-            if (files.Loaded.Count == 0)
-                throw new ContentException(new[] { new ContentFault($"{LevelFile.Folder}/", string.Empty, "there is no level file for any level item") });
 
             LevelDefinition stand = files.Loaded[0].Level;
             var result = new List<(ItemData, LevelDefinition)>(items.Count);
