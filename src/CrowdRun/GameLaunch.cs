@@ -50,39 +50,56 @@ public sealed class GameLaunch : IDisposable
         Debug.AddSink(fileLog);
 
         var launch = new GameLaunch(World.Create(options.Seed), fileLog, consoleLog);
+        string? refusal = launch.Boot(options, folder);
+        if (refusal == null) return launch;
+        Debug.LogError(refusal);
+        exitCode = 1;
+        launch.Dispose();
+        return null;
+    }
+
+    /// <summary>Checks a custom level, resets when asked and installs the game; the reason when it must not start.</summary>
+    private string? Boot(LaunchOptions options, string folder)
+    {
+        var settings = new BootSettings(LevelSceneUntilWritten);
+        if (options.LevelFile != null)
+        {
+            try
+            {
+                settings.customLevel = LevelFile.Load(Path.GetFullPath(options.LevelFile));
+            }
+            catch (LevelFileError e)
+            {
+                return $"The level file cannot be played: {e.Message}";
+            }
+        }
+        if (options.ResetProgress)
+        {
+            try
+            {
+                ResetProgress(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without the copy the reset would throw the player's progress away for good.
+                return $"Progress was not reset: the preferences could not be copied aside ({e.Message}).";
+            }
+        }
         try
         {
-            if (options.ResetProgress) ResetProgress(folder);
-            var settings = new BootSettings(LevelSceneUntilWritten);
-            if (options.LevelFile != null)
-            {
-                try
-                {
-                    settings.customLevel = LevelFile.Load(Path.GetFullPath(options.LevelFile));
-                }
-                catch (LevelFileError e)
-                {
-                    Debug.LogError($"The level file cannot be played: {e.Message}");
-                    exitCode = 1;
-                    launch.Dispose();
-                    return null;
-                }
-            }
-            GameBoot.Install(launch.World, settings);
-            return launch;
+            GameBoot.Install(World, settings);
+            return null;
         }
         catch (ContentException e)
         {
-            Debug.LogError($"The game cannot start on broken content: {e.Message}");
-            exitCode = 1;
-            launch.Dispose();
-            return null;
+            return $"The game cannot start on broken content: {e.Message}";
         }
     }
 
     /// <summary>
     /// Forgets the profile and the stats so the next start builds fresh ones. The preference file as it was is
-    /// copied beside it first. Returns the copy's path, or null when there was nothing to keep.
+    /// copied beside it first; when that copy fails nothing is reset and the error is thrown. Returns the copy's
+    /// path, or null when there was nothing to keep.
     /// </summary>
     public static string? ResetProgress(string folder)
     {
