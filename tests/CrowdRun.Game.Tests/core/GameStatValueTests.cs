@@ -3,7 +3,7 @@ using CrowdRun.Engine.Scene;
 using Drovik;
 using Quenfold;
 
-namespace CrowdRun.Game.Tests.Services;
+namespace CrowdRun.Game.Tests.Core;
 
 [Collection("Game")]
 public sealed class GameStatValueTests
