@@ -45,6 +45,7 @@ public sealed class DamagedSaveTests
         { "a very long name", DefaultDocument.Replace("New Player", new string('n', 100_000)), Outcome.Accepted, "" },
         { "an unpaired surrogate", DefaultDocument.Replace("New Player", "New \ud800Player"), Outcome.Replaced, "surrogate" },
         { "an unknown level id", DefaultDocument.Replace("\"CurrentID\":\"level-1\"", "\"CurrentID\":\"level-99\""), Outcome.Mended, "level-99" },
+        { "a raw control character", DefaultDocument.Replace("New Player", "New\u0001Player"), Outcome.Replaced, "control character" },
         { "unknown keys", DefaultDocument[..^1] + ",\"cloudSave\":{\"on\":true}}", Outcome.Accepted, "" },
     };
 

@@ -60,20 +60,32 @@ namespace Quenfold.Core
         private static List<string> MissingKeys(string data)
         {
             var missing = new List<string>();
-            // The engine's reader has accepted the text; this second look only names what it left at defaults.
-            using JsonDocument doc = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = JsonUtility.MaxDepth + 1 });
-            JsonElement root = doc.RootElement;
-            foreach (string key in TopKeys)
+            // The engine's reader has accepted the text; this second look only names what it left at defaults. Should
+            // this parser be the stricter of the two somewhere, it names nothing rather than refuse a readable save.
+            JsonDocument doc;
+            try
             {
-                if (!Present(root, key, out JsonElement value))
+                doc = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = JsonUtility.MaxDepth + 1 });
+            }
+            catch (JsonException)
+            {
+                return missing;
+            }
+            using (doc)
+            {
+                JsonElement root = doc.RootElement;
+                foreach (string key in TopKeys)
                 {
-                    missing.Add(key);
-                    continue;
-                }
-                if (key != "playerProgress") continue;
-                foreach (string inner in ProgressKeys)
-                {
-                    if (!Present(value, inner, out _)) missing.Add($"playerProgress.{inner}");
+                    if (!Present(root, key, out JsonElement value))
+                    {
+                        missing.Add(key);
+                        continue;
+                    }
+                    if (key != "playerProgress") continue;
+                    foreach (string inner in ProgressKeys)
+                    {
+                        if (!Present(value, inner, out _)) missing.Add($"playerProgress.{inner}");
+                    }
                 }
             }
             return missing;
