@@ -98,6 +98,20 @@ public sealed class DamagedSaveTests
         Assert.Contains("\"gone\"", line);
     }
 
+    [Fact]
+    public void A_second_damage_keeps_the_first_rescued_copy()
+    {
+        using var world = new GameTestWorld();
+        PlayerProgressionManager manager = StartServices(world, Library(levels: 2), "first broken");
+
+        manager.Load("second broken");
+        manager.Load("first broken");
+
+        Assert.Equal("first broken", PlayerPrefs.GetString("data.corrupt"));
+        Assert.Equal("second broken", PlayerPrefs.GetString("data.corrupt.2"));
+        Assert.False(PlayerPrefs.HasKey("data.corrupt.3"));
+    }
+
     private const string StatText = "{\"characterATK\":3,\"earnning\":1,\"characterDEF\":2}";
 
     public static TheoryData<string, string, Outcome, string> Stats => new()

@@ -26,9 +26,27 @@ namespace Quenfold.Core
         /// </summary>
         public static void KeepDamaged(string key, string text, string what, string problem, string replacement)
         {
-            string copyKey = key + CorruptSuffix;
+            string copyKey = FreeCopyKey(key, text);
             Write(copyKey, text);
             Debug.LogError($"The saved {what} under \"{key}\" is damaged ({problem}); the stored text is kept under \"{copyKey}\" and {replacement}.");
+        }
+
+        /// <summary>The most copies kept per key; past that the last one is replaced.</summary>
+        public const int MaxCopies = 5;
+
+        /// <summary>
+        /// Where to keep a damaged text: "key.corrupt", or "key.corrupt.2" … when earlier copies hold other texts,
+        /// so a second damage never overwrites the first rescued one.
+        /// </summary>
+        private static string FreeCopyKey(string key, string text)
+        {
+            string copyKey = key + CorruptSuffix;
+            for (int n = 2; n <= MaxCopies; n++)
+            {
+                if (!PlayerPrefs.HasKey(copyKey) || PlayerPrefs.GetString(copyKey) == text) return copyKey;
+                copyKey = $"{key}{CorruptSuffix}.{n}";
+            }
+            return copyKey;
         }
 
         /// <summary>False when the text holds an unpaired surrogate: what broken bytes become once decoded leniently.</summary>
