@@ -161,6 +161,7 @@ public sealed class DamagedSaveTests
             Assert.Equal(stored, reread.GetString("characterStat.corrupt"));
             Assert.Equal("{\"characterATK\":1,\"earnning\":3,\"characterDEF\":2}", reread.GetString("characterStat"));
             Assert.Equal((1, 2, 3), (stats.CharacterATK, stats.CharacterDEF, stats.Earnning));
+            Assert.True(SaveHealth.DamagedSaveReplaced, name);
         }
     }
 }
