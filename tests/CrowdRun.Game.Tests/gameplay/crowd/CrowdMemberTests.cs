@@ -32,10 +32,11 @@ public sealed class CrowdMemberTests
         // It joined where it stood (contacts come before the frame's movement) and then ran with the crowd.
         Assert.Equal(3f + 7f / 60f, idle.transform.position.z, 4);
 
-        // A later touch between two crowd members recolours and recounts again, but plays nothing.
+        // A later touch between two crowd members recolours and recounts again (each side handles the
+        // contact), but plays nothing.
         idle.transform.position = other.transform.position;
         t.Step();
-        Assert.Equal(2, recounts());
+        Assert.Equal(3, recounts());
         Assert.Equal(3, rig.Main.CurrentPoints);
         Assert.Equal(1, GameplayRig.Source(sm, Sound.GetPlayer).playCount);
     }
