@@ -81,10 +81,7 @@ public sealed class GameServicesTests
     [InlineData(0, 20_000_000, Upgrade.UpgradeType.ATK, int.MaxValue)]
     public void An_upgrade_costs_its_base_plus_two_hundred_per_level_and_never_wraps(int baseMoney, int ratio, Upgrade.UpgradeType type, int price)
     {
-        using var t = new GameTestWorld();
-        Gamemaster gm = new GameObject("Gamemaster").AddComponent<Gamemaster>();
-
-        Assert.Equal(price, gm.GetMoneyUpgrade(baseMoney, ratio, type));
+        Assert.Equal(price, Gamemaster.GetMoneyUpgrade(baseMoney, ratio, type));
     }
 
     [Fact]
