@@ -69,6 +69,25 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
+    public void A_rig_whose_target_is_gone_stays_where_it_is()
+    {
+        using var t = new GameTestWorld();
+        (FollowPlayer rig, Transform target) = Build(new Vector3(0f, 4f, -8f), new Vector3(0f, 0f, 10f));
+        t.Step(10);
+        Vector3 at = rig.transform.position;
+
+        Component.Destroy(target.gameObject);
+        t.Step();
+        Vector3 stopped = rig.transform.position;
+        t.Step(30);
+        GameEventClass.OnChangeTargetFollow?.Invoke(3f);
+
+        Assert.NotEqual(at, stopped);
+        Assert.Equal(stopped, rig.transform.position);
+        Assert.DoesNotContain(t.Log.Entries, e => e.Level >= CrowdRun.Engine.Diagnostics.LogLevel.Error);
+    }
+
+    [Fact]
     public void A_join_recentres_the_target_of_the_rig_on_the_widened_crowd()
     {
         using var t = new GameTestWorld();

@@ -128,6 +128,7 @@ public sealed class FinalBattleTests
         Assert.Equal(new[] { decided + 84 }, o.Ends);
         Assert.Equal(left, arena.Trigger.playerExists);
         Assert.Equal(left, rig.Main.CurrentPoints);
+        Assert.DoesNotContain(t.Log.Entries, e => e.Level >= CrowdRun.Engine.Diagnostics.LogLevel.Error);
         if (bossPoints > 0)
         {
             Assert.Equal(Enumerable.Range(1, memberSteps.Length).Select(k => (bossPoints - k).ToString()), o.BossTexts);
