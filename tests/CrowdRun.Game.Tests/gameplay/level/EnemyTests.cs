@@ -251,4 +251,25 @@ public sealed class EnemyTests
         Vector3 toEnemy = (e.transform.position - m.transform.position).normalized;
         Assert.True(Vector3.Dot(m.graphic!.forward, new Vector3(toEnemy.x, 0f, toEnemy.z).normalized) > 0.99f);
     }
+
+    [Fact]
+    public void A_member_stops_turning_once_the_enemy_it_faces_is_destroyed()
+    {
+        using var t = new GameTestWorld();
+        BaseNpcController m = GameplayRig.Character("Member", Vector3.zero, null, true);
+        FinalEnemy e = Fighter<FinalEnemy>(new Vector3(6f, 0f, 0f), 1);
+        t.Step();
+        m.Attack(new List<Enemy> { e }, Point(Vector3.zero));
+        t.Step(40);
+        Assert.True(Vector3.Dot(m.graphic!.forward, Vector3.right) > 0.99f);
+
+        e.points = 0;
+        Assert.True(e.OnDead());
+        t.Step();
+        Quaternion facing = m.graphic.rotation;
+        e.transform.position = new Vector3(-6f, 0f, 0f);
+        t.Step(30);
+
+        Assert.Equal(facing, m.graphic.rotation);
+    }
 }
