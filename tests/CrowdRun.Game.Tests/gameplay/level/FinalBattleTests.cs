@@ -312,6 +312,20 @@ public sealed class FinalBattleTests
     }
 
     [Fact]
+    public void A_formation_without_enemy_points_is_refused_with_a_message_and_makes_no_markers()
+    {
+        using var t = new GameTestWorld();
+        PointCombat pc = new GameObject("Arena").AddComponent<PointCombat>();
+        pc.playerPointsTemplate = GameplayRig.Marker("Marker");
+
+        pc.SetPlayerPosition(3);
+
+        Assert.Empty(pc.playerPoints);
+        string error = Assert.Single(t.Log.Entries, e => e.Level >= CrowdRun.Engine.Diagnostics.LogLevel.Error).Message;
+        Assert.Contains("'Arena' has no enemy points", error);
+    }
+
+    [Fact]
     public void The_formation_of_a_second_call_keeps_its_spacing_to_the_first()
     {
         using var t = new GameTestWorld();
