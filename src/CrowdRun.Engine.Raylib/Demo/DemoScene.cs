@@ -80,7 +80,7 @@ public static class DemoScene
         float length = TrackEnd - TrackStart;
         for (int i = 0; i < 20; i++)
             treadmill.Add(Block(null, "Stripe", PrimitiveMeshes.Plane, new Vector3(0f, 0.005f, TrackStart + i * length / 20f), new Vector3(TrackHalfWidth * 2f, 1f, 1.4f), new Color(1f, 0.8f, 0.6f)));
-        for (int i = 0; i < 3; i++) treadmill.Add(BuildSpinner(TrackStart + 22f + i * length / 3f, i % 2 == 0 ? 110f : -140f, i));
+        for (int i = 0; i < 3; i++) treadmill.Add(BuildSpinner(TrackStart + 30f + i * length / 3f, i % 2 == 0 ? 110f : -140f, i));
         return treadmill;
     }
 

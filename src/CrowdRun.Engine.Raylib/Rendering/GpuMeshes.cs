@@ -4,9 +4,9 @@ using EngineMesh = CrowdRun.Engine.Rendering.Mesh;
 namespace CrowdRun.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Engine meshes on the GPU, uploaded the first time each is drawn and kept until the renderer closes. The
-/// triangles are unrolled (no index buffer, so no 65,535-vertex limit) and their winding is reversed,
-/// because the instance matrices mirror X and a mirror turns every front face into a back face.
+/// Engine meshes on the GPU, uploaded the first time each is drawn and kept until the renderer closes. Their
+/// winding is reversed, because the instance matrices mirror X and a mirror turns every front face into a
+/// back face.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -24,19 +24,50 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private static Mesh Upload(EngineMesh source)
     {
+        // Corners with the same position and normal become one vertex: a software rasteriser shades each
+        // indexed vertex once, and its cost follows the vertices. Meshes too big for 16-bit indices stay unrolled.
         int[] tris = source.triangles;
-        int vertexCount = tris.Length;
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = vertexCount / 3 };
+        var unique = new Dictionary<(Mathematics.Vector3, Mathematics.Vector3), ushort>();
+        var order = new List<int>();
+        var indices = new ushort[tris.Length];
+        bool indexed = true;
+        for (int i = 0; i < tris.Length && indexed; i++)
+        {
+            int v = tris[i];
+            var key = (source.vertices[v], source.normals[v]);
+            if (!unique.TryGetValue(key, out ushort index))
+            {
+                if (order.Count > ushort.MaxValue) { indexed = false; break; }
+                index = (ushort)order.Count;
+                unique.Add(key, index);
+                order.Add(v);
+            }
+            indices[i] = index;
+        }
+        int vertexCount = indexed ? order.Count : tris.Length;
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 };
         mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        Mathematics.Vector3[] positions = source.vertices;
-        Mathematics.Vector3[] normals = source.normals;
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        if (indexed)
         {
-            // a, c, b: reversed for the mirrored instance matrices.
-            Write(mesh, t, positions[tris[t]], normals[tris[t]]);
-            Write(mesh, t + 1, positions[tris[t + 2]], normals[tris[t + 2]]);
-            Write(mesh, t + 2, positions[tris[t + 1]], normals[tris[t + 1]]);
+            for (int i = 0; i < order.Count; i++) Write(mesh, i, source.vertices[order[i]], source.normals[order[i]]);
+            mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                // a, c, b: reversed for the mirrored instance matrices.
+                mesh.Indices[t] = indices[t];
+                mesh.Indices[t + 1] = indices[t + 2];
+                mesh.Indices[t + 2] = indices[t + 1];
+            }
+        }
+        else
+        {
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                Write(mesh, t, source.vertices[tris[t]], source.normals[tris[t]]);
+                Write(mesh, t + 1, source.vertices[tris[t + 2]], source.normals[tris[t + 2]]);
+                Write(mesh, t + 2, source.vertices[tris[t + 1]], source.normals[tris[t + 1]]);
+            }
         }
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;

@@ -24,7 +24,10 @@ internal static class ShaderSources
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // The model matrix stands in for its inverse transpose: exact for the axis-aligned normals of boxes and
+            // planes under any scale, and close for round parts (their bones are scaled evenly). On a software
+            // rasteriser the vertex stage is what a crowd costs, and inverse() per vertex doubles it.
+            fragNormal = mat3(m) * vertexNormal;
             fragLocal = vertexPosition;
             gl_Position = mvp * world;
         }
