@@ -108,7 +108,6 @@ public sealed class WindowHost
             audio.Update(world);
 
             Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Color.SkyBlue);
             scene.Draw(world, Screen.width, Screen.height);
             ui.Draw(world);
             FramesRun++;

@@ -150,17 +150,30 @@ public sealed class InstanceBatcherTests : IDisposable
     }
 
     [Fact]
-    public void Copies_beyond_the_detail_distance_use_the_cheaper_mesh()
+    public void Parts_that_look_a_few_pixels_wide_become_boxes_and_those_under_a_pixel_go()
     {
-        Mesh full = PrimitiveMeshes.Sphere(), cheap = PrimitiveMeshes.Sphere(lowPoly: true);
-        batcher.SetLevelOfDetail(full, cheap, 20f);
-        Part("Near", full, Color.white).transform.position = new Vector3(0f, 0f, 19f);
-        Part("Far", full, Color.white).transform.position = new Vector3(0f, 0f, 21f);
+        Mesh ball = PrimitiveMeshes.Sphere();
+        // Radius √0.75 ≈ 0.87 for the unit sphere's bounds; at 100 pixels per unit it is 8.7 px at 10 units and
+        // 3.5 px at 25; at half size it is 0.44 px at 99 (the far plane is 100).
+        Part("Near", ball, Color.white).transform.position = new Vector3(0f, 0f, 10f);
+        Part("Mid", ball, Color.white).transform.position = new Vector3(0f, 0f, 25f);
+        Transform speck = Part("Speck", ball, Color.white).transform;
+        speck.position = new Vector3(0f, 0f, 99f);
+        speck.localScale = Vector3.one * 0.5f;
+        Part("FarCube", PrimitiveMeshes.Cube, Color.white).transform.position = new Vector3(0f, 0f, 25f);
 
-        Build();
+        var view = new ViewFrustum(Vector3.zero, Quaternion.identity, 90f, 1f, 0.3f, 100f);
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
 
-        Assert.Equal(1, Only(BatchKind.Opaque, full).Count);
-        Assert.Equal(1, Only(BatchKind.Opaque, cheap).Count);
+        Assert.Equal(1, Only(BatchKind.Opaque, ball).Count);
+        InstanceBatch box = Assert.Single(batcher.Batches, b => b.Mesh.name == "SphereBox" && b.Count > 0);
+        Assert.Equal(1, box.Count);
+        Assert.Equal(ball.bounds.size, box.Mesh.bounds.size);
+        Assert.Equal(1, Only(BatchKind.Opaque, PrimitiveMeshes.Cube).Count);
+        Assert.Equal(2, batcher.SimplifiedCount);
+
+        batcher.Build(tw.World.Rendering, view, Vector3.zero);
+        Assert.Equal(3, Only(BatchKind.Opaque, ball).Count);
     }
 
     private static NMatrix FindInstance(InstanceBatch batch, Vector3 corner, Vector3 expected)
