@@ -44,7 +44,6 @@ public sealed class WindowHost
         catch (InvalidOperationException ex)
         {
             Debug.LogError(ex.Message);
-            Console.Error.WriteLine(ex.Message);
             return 1;
         }
         finally
