@@ -39,7 +39,7 @@ public sealed class InstanceBatcher
     public float boxBelowPixels { get; set; } = 6f;
 
     /// <summary>A part whose bounding sphere looks smaller than this radius, in pixels, is left out.</summary>
-    public float dropBelowPixels { get; set; } = 1.5f;
+    public float dropBelowPixels { get; set; } = 3f;
 
     /// <summary>Parts drawn as boxes or left out for their size in the last build.</summary>
     public int SimplifiedCount { get; private set; }

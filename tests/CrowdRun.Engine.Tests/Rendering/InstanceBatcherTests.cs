@@ -163,6 +163,8 @@ public sealed class InstanceBatcherTests : IDisposable
         Part("FarCube", PrimitiveMeshes.Cube, Color.white).transform.position = new Vector3(0f, 0f, 25f);
 
         var view = new ViewFrustum(Vector3.zero, Quaternion.identity, 90f, 1f, 0.3f, 100f);
+        batcher.boxBelowPixels = 5f;
+        batcher.dropBelowPixels = 1f;
         batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
 
         Assert.Equal(1, Only(BatchKind.Opaque, ball).Count);
