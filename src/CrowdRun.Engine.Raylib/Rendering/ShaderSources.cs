@@ -3,7 +3,8 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 /// <summary>
 /// GLSL 3.30 for the instanced passes. raylib's default shader does not instance: the per-instance matrix has to
 /// be an attribute (<c>instanceTransform</c>, four consecutive locations) that the model-matrix location points
-/// at. Each instance carries its colour in the matrix's bottom row (see the engine's RendererSpace).
+/// at. Each instance carries its colour in the matrix's bottom row (see the engine's RendererSpace): in GLSL's
+/// column-major terms the fourth component of each column, so the shaders never multiply by that row.
 /// </summary>
 internal static class ShaderSources
 {
@@ -25,15 +26,15 @@ internal static class ShaderSources
         out vec3 fragFromEye;
         void main()
         {
-            mat4 m = instanceTransform;
-            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
+            // Columns 0-2 hold the rotation and scale, column 3 the position; the fourth row is the colour.
+            mat3 axes = mat3(instanceTransform);
+            vec3 world = axes * vertexPosition + instanceTransform[3].xyz;
+            fragColor = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
             // The model matrix stands in for its inverse transpose: exact for the axis-aligned normals of boxes and
             // planes under any scale, and close for round parts, whose bones are scaled evenly.
-            fragNormal = mat3(m) * vertexNormal;
-            fragFromEye = world.xyz - viewPosition;
-            gl_Position = mvp * world;
+            fragNormal = axes * vertexNormal;
+            fragFromEye = world - viewPosition;
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
@@ -76,13 +77,10 @@ internal static class ShaderSources
         out vec3 fragDisc;
         void main()
         {
-            mat4 m = instanceTransform;
-            float alpha = m[3][3];
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            float f = clamp((distance(viewPosition, world.xyz) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragDisc = vec3(vertexPosition.xz * 2.0, alpha * (1.0 - f));
-            gl_Position = mvp * world;
+            vec3 world = mat3(instanceTransform) * vertexPosition + instanceTransform[3].xyz;
+            float f = clamp((distance(viewPosition, world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragDisc = vec3(vertexPosition.xz * 2.0, instanceTransform[3].w * (1.0 - f));
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
