@@ -38,7 +38,16 @@ public sealed class WindowHost
             Engine.Input.Input.SetBackend(new RaylibInput());
             Engine.Input.Input.AddSource(new KeyboardInput());
             Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            boot(world);
+            try
+            {
+                boot(world);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+                Debug.LogError("The first scene could not be built; closing the window.");
+                return 1;
+            }
             return Loop(world, scene, ui, audio);
         }
         catch (InvalidOperationException ex)
