@@ -27,7 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadow = new InstancedShader(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
     }
 
-    /// <summary>The batches of the last frame, and where distant meshes get their cheaper forms.</summary>
+    /// <summary>The batches of the last frame, and the size rules for distant parts.</summary>
     public InstanceBatcher Batcher { get; } = new();
 
     /// <summary>Instanced draw calls in the last frame.</summary>
@@ -62,7 +62,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         lit.SetEmission(0f);
         DrawKind(BatchKind.Opaque, lit);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawKind(BatchKind.Shadow, shadow);
         DrawKind(BatchKind.Transparent, lit);
