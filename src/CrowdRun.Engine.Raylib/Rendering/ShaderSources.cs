@@ -65,7 +65,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The shadow pass needs the disc's own coordinates for its soft edge, and the fog fade.</summary>
+    /// <summary>The shadow pass needs the quad's own coordinates for its round soft edge, and the fog fade.</summary>
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -84,7 +84,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A disc of diameter 1 darkened toward its centre.</summary>
+    /// <summary>A round blob inside the unit quad, darkest in the middle; the corners stay clear.</summary>
     public const string ShadowFragment = """
         #version 330
         in vec3 fragDisc;

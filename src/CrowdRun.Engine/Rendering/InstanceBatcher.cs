@@ -111,7 +111,8 @@ public sealed class InstanceBatcher
             return;
         }
         AffineTransform flat = AffineTransform.TRS(at, Quaternion.identity, new Vector3(diameter, 1f, diameter));
-        BatchFor(PrimitiveMeshes.Disc, BatchKind.Shadow).Add(RendererSpace.PackInstance(flat, new Color(0f, 0f, 0f, Mathf.Clamp01(s.opacity))));
+        // A unit quad: the shadow shader rounds it off, so each shadow is two triangles rather than a disc's twelve.
+        BatchFor(PrimitiveMeshes.Plane, BatchKind.Shadow).Add(RendererSpace.PackInstance(flat, new Color(0f, 0f, 0f, Mathf.Clamp01(s.opacity))));
         InstanceCount++;
     }
 

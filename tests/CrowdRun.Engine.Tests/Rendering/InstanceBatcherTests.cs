@@ -124,9 +124,9 @@ public sealed class InstanceBatcherTests : IDisposable
 
         Build();
 
-        NMatrix m = Only(BatchKind.Shadow, PrimitiveMeshes.Disc).Span[0];
+        NMatrix m = Only(BatchKind.Shadow, PrimitiveMeshes.Plane).Span[0];
         Assert.Equal(0.4f, RendererSpace.InstanceColor(m).a, 5);
-        // The disc has diameter 1: its rim at +X lands 0.6 units beside the object, on the ground.
+        // The shadow quad is one unit across: its edge at +X lands 0.6 units beside the object, on the ground.
         AssertClose(RendererSpace.Mirror(new Vector3(1.6f, 0.015f, 8f)), RendererSpace.InstancePoint(m, new Vector3(0.5f, 0f, 0f)));
     }
 
