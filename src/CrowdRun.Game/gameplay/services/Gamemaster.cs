@@ -13,6 +13,8 @@ namespace Drovik
         public GameSettingValue gameValue = null!;
         public IAdmobController? admobController;
 
+        private const int PricePerLevel = 200;
+
         public static Gamemaster? Instance
         {
             get
@@ -35,6 +37,16 @@ namespace Drovik
         {
             GameEventClass.OnMoneyUpdate = null;
             GameEventClass.OnPlayerDead = null;
+        }
+
+        /// <summary>
+        /// The gold price of an upgrade: the base price plus 200 per level reached. The same for every kind of
+        /// upgrade. Saturates at the largest price instead of wrapping to a negative one.
+        /// </summary>
+        public int GetMoneyUpgrade(int baseMoney, int upgradeRatio, Upgrade.UpgradeType type)
+        {
+            long price = baseMoney + (long)upgradeRatio * PricePerLevel;
+            return (int)Math.Clamp(price, int.MinValue, int.MaxValue);
         }
 
         public void PlaySound(Sound sound) => SoundManager.Instance?.PlaySound(sound);
