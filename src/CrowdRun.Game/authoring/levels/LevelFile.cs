@@ -56,6 +56,28 @@ namespace CrowdRun.Game.Authoring
         public static bool IsPlainId(string id)
             => !string.IsNullOrEmpty(id) && id.Length <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_');
 
+        /// <summary>
+        /// The level of a level item id from the content folder. A file that cannot be used is reported in one
+        /// log line and the built-in stand-in level is returned instead, so that the game plays on.
+        /// </summary>
+        public static LevelDefinition LoadOrFallback(string levelItemId)
+        {
+            if (!IsPlainId(levelItemId))
+            {
+                Debug.LogError($"Level \"{levelItemId}\" is not a level id (letters, digits, '-' and '_' only); playing the built-in level");
+                return FallbackLevel.Create("fallback");
+            }
+            try
+            {
+                return Load(PathFor(levelItemId));
+            }
+            catch (LevelFileError e)
+            {
+                Debug.LogError($"Level file refused: {e.Message}; playing the built-in level");
+                return FallbackLevel.Create(levelItemId);
+            }
+        }
+
         /// <summary>Reads and checks a level file. Throws <see cref="LevelFileError"/> when it cannot be used.</summary>
         public static LevelDefinition Load(string path)
         {
