@@ -23,7 +23,7 @@ namespace CrowdRun.Game.Authoring
             body.isKinematic = true;
             root.AddComponent<PlayerController>();
             root.AddComponent<MoveController>();
-            root.AddComponent<GraphicLoader>();
+            root.AddComponent<Drovik.GraphicLoader>();
 
             Transform container = Art.Point(root.transform, ContainerName, Vector3.zero);
             Art.Point(root.transform, FollowPointName, Vector3.zero);
