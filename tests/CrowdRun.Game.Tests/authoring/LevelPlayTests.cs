@@ -12,20 +12,27 @@ public sealed class LevelPlayTests
     [Fact]
     public void Probe()
     {
-        using var w = new GameTestWorld(7);
-        LevelDefinition level = Shipped("level-1");
-        LevelScene.Register(w.World.Scenes, "Level 1", level);
-        w.World.Scenes.LoadImmediately("Level 1");
-        var pilot = new GameObject("Autoplay").AddComponent<AutoplayPilot>();
-        pilot.level = level;
-        pilot.skill = float.Parse(Environment.GetEnvironmentVariable("SKILL") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
-        MainController leader = w.World.FindFirstObjectByType<MainController>()!;
-        for (int s = 0; s < 60 && pilot.won == null; s++)
+        if (Environment.GetEnvironmentVariable("PROBE") == null) return;
+        foreach (string id in (Environment.GetEnvironmentVariable("LEVELS") ?? "level-1,level-2,level-3").Split(','))
+        foreach (float skill in (Environment.GetEnvironmentVariable("SKILLS") ?? "1,0.5,0").Split(',').Select(float.Parse))
+        foreach (int seed in new[] { 1, 2, 3 })
         {
-            w.Step(60);
-            Console.WriteLine($"t={s + 1} z={leader.transform.position.z:F1} x={leader.transform.position.x:F2} target={pilot.targetX:F2} count={leader.CurrentPoints}");
+            using var w = new GameTestWorld(seed);
+            LevelDefinition level = Shipped(id);
+            LevelScene.Register(w.World.Scenes, "L", level);
+            w.World.Scenes.LoadImmediately("L");
+            var pilot = new GameObject("Autoplay").AddComponent<AutoplayPilot>();
+            pilot.level = level;
+            pilot.skill = skill;
+            MainController leader = w.World.FindFirstObjectByType<MainController>()!;
+            var counts = new List<int>();
+            for (int s = 0; s < 80 && pilot.won == null; s++)
+            {
+                w.Step(60);
+                counts.Add(leader.CurrentPoints);
+                if (Environment.GetEnvironmentVariable("TRACE") != null) Console.WriteLine($"  z={leader.transform.position.z:F0} x={leader.transform.position.x:F2} t={pilot.targetX:F2} n={leader.CurrentPoints}");
+            }
+            Console.WriteLine($"{id} skill={skill} seed={seed} won={pilot.won} at {pilot.resultTime:F1}: {string.Join(",", counts)}");
         }
-        Console.WriteLine($"won={pilot.won} at {pilot.resultTime:F2}");
-        foreach (var e in w.Log.Entries) Console.WriteLine(e);
     }
 }

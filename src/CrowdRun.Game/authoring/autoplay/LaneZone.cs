@@ -73,6 +73,10 @@ namespace CrowdRun.Game.Authoring
                     case ButtonElement e:
                         zones.Add(Danger(e.Index, e.Z, ButtonElement.Size * 0.5f, e.X - ButtonElement.Size * 0.5f, e.X + ButtonElement.Size * 0.5f,
                             ZoneEffect.LossOnTouch, 6f));
+                        // Once pressed, the trap slides back down this lane: stay out of it in case the crowd could not miss the button.
+                        float lane = ButtonElement.TrapWidth * 0.5f;
+                        zones.Add(new LaneZone(e.Index, e.Z + 1f, e.Z + e.TrapDistance, e.X - lane - Margin, e.X + lane + Margin,
+                            ZoneEffect.LossPerMember, 0.5f));
                         break;
                     case BlockerElement e:
                     {
