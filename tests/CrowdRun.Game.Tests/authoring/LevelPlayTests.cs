@@ -1,38 +1,54 @@
-using CrowdRun.Engine.Scene;
 using CrowdRun.Game.Authoring;
-using Drovik;
 
 namespace CrowdRun.Game.Tests.Authoring;
 
 [Collection("Game")]
 public sealed class LevelPlayTests
 {
-    private static LevelDefinition Shipped(string id) => LevelFile.Load(LevelFile.PathFor(id));
-
     [Fact]
-    public void Probe()
+    public void Level_one_played_by_the_pilot_is_won_and_the_game_ends_1_4_s_after_the_result()
     {
-        if (Environment.GetEnvironmentVariable("PROBE") == null) return;
-        foreach (string id in (Environment.GetEnvironmentVariable("LEVELS") ?? "level-1,level-2,level-3").Split(','))
-        foreach (float skill in (Environment.GetEnvironmentVariable("SKILLS") ?? "1,0.5,0").Split(',').Select(float.Parse))
-        foreach (int seed in new[] { 1, 2, 3 })
+        using var world = new GameTestWorld(seed: 5);
+        LevelRun run = LevelRun.Start(world, "level-1", skill: 1f);
+
+        Assert.True(run.PlayToEnd(), "the level was not decided within the frame budget");
+
+        (bool win, double at) = Assert.Single(run.Results);
+        Assert.True(win);
+        Assert.Empty(run.Deaths);
+        Assert.InRange(at, 30.0, 60.0);
+        double end = Assert.Single(run.EndGames);
+        // Both waits end on the first frame at or after their time: 1 s, then 0.4 s.
+        Assert.InRange(end - at, 1.4 - 1e-6, 1.4 + 2.0 / 60.0);
+        Assert.True(run.Pilot.won);
+        Assert.True(run.Leader.CurrentPoints > 0);
+    }
+
+    [Theory]
+    [InlineData("level-1", 1f, true)]
+    [InlineData("level-2", 1f, true)]
+    [InlineData("level-3", 1f, true)]
+    [InlineData("level-1", 0f, false)]
+    [InlineData("level-2", 0f, false)]
+    [InlineData("level-3", 0f, false)]
+    public void Shipped_levels_are_won_at_full_skill_in_30_to_60_s_and_lost_at_none(string id, float skill, bool wins)
+    {
+        using var world = new GameTestWorld(seed: 11);
+        LevelRun run = LevelRun.Start(world, id, skill);
+
+        Assert.True(run.PlayToEnd(), "the level was not decided within the frame budget");
+
+        Assert.Equal(wins, run.Pilot.won);
+        if (wins)
         {
-            using var w = new GameTestWorld(seed);
-            LevelDefinition level = Shipped(id);
-            LevelScene.Register(w.World.Scenes, "L", level);
-            w.World.Scenes.LoadImmediately("L");
-            var pilot = new GameObject("Autoplay").AddComponent<AutoplayPilot>();
-            pilot.level = level;
-            pilot.skill = skill;
-            MainController leader = w.World.FindFirstObjectByType<MainController>()!;
-            var counts = new List<int>();
-            for (int s = 0; s < 80 && pilot.won == null; s++)
-            {
-                w.Step(60);
-                counts.Add(leader.CurrentPoints);
-                if (Environment.GetEnvironmentVariable("TRACE") != null) Console.WriteLine($"  z={leader.transform.position.z:F0} x={leader.transform.position.x:F2} t={pilot.targetX:F2} n={leader.CurrentPoints}");
-            }
-            Console.WriteLine($"{id} skill={skill} seed={seed} won={pilot.won} at {pilot.resultTime:F1}: {string.Join(",", counts)}");
+            Assert.True(Assert.Single(run.Results).Win);
+            Assert.InRange(run.Pilot.resultTime, 30.0, 60.0);
+        }
+        else
+        {
+            // A loss is either the crowd dying on the track or a lost final fight, never a win raised as well.
+            Assert.DoesNotContain(run.Results, r => r.Win);
+            Assert.True(run.Deaths.Count + run.Results.Count == 1);
         }
     }
 }
