@@ -41,6 +41,7 @@ namespace CrowdRun.Game.Authoring
         public const float MinTrackLength = 60f, MaxTrackLength = 2000f;
         public const float MinTrackWidth = 6f, MaxTrackWidth = 30f;
         public const int MaxStartingCrowd = 2000;
+        public const int MaxArenaEnemies = 60;
 
         /// <summary>
         /// The file of a level item id under the content folder. Only plain ids are accepted, so an id from
@@ -117,8 +118,10 @@ namespace CrowdRun.Game.Authoring
         {
             var top = new Fields(root, file, null);
             if (root.ValueKind != JsonValueKind.Object) throw top.Fault("(document)", "must be a JSON object");
+            top.Only("the level", "track", "statPoints", "elements");
             JsonElement track = top.Object("track");
             var t = new Fields(track, file, null, "track.");
+            t.Only("the track", "length", "width");
             float length = t.Number("length", MinTrackLength, MaxTrackLength);
             float width = t.Number("width", MinTrackWidth, MaxTrackWidth);
             int statPoints = top.Int("statPoints", 1, MaxStartingCrowd);
@@ -142,8 +145,13 @@ namespace CrowdRun.Game.Authoring
             if (arena == null) throw top.Fault("elements", "has no \"arena\" element; every level ends in a final fight");
             foreach (LevelElement e in elements)
             {
-                if (e != arena && e.Z >= arena.Z)
+                if (e == arena) continue;
+                if (e.Z >= arena.Z)
                     throw new LevelFileError(file, e.Index, "z", $"{Show(e.Z)} is not before the arena at z {Show(arena.Z)}");
+                if (e is BlockerElement b && b.Z + b.Length > arena.Z)
+                    throw new LevelFileError(file, e.Index, "length", $"the wall runs to z {Show(b.Z + b.Length)}, into the arena at z {Show(arena.Z)}");
+                if (e is ButtonElement k && k.Z + k.TrapDistance >= arena.Z)
+                    throw new LevelFileError(file, e.Index, "trapDistance", $"puts the trap at z {Show(k.Z + k.TrapDistance)}, inside the arena at z {Show(arena.Z)}");
             }
             return new LevelDefinition(id, file, length, width, statPoints, elements, arena);
         }
@@ -152,6 +160,9 @@ namespace CrowdRun.Game.Authoring
         {
             string kind = f.Text("kind");
             int i = f.Index!.Value;
+            if (!KindFields.TryGetValue(kind, out string[]? own))
+                throw f.Fault("kind", $"\"{kind}\" is not a known kind ({string.Join(", ", KindFields.Keys)})");
+            f.Only($"a {kind}", own);
             // Elements start after the crowd's starting spot and stay on the track.
             float z = f.Number("z", 8f, length);
             float x = f.Number("x", -half, half, 0f);
@@ -169,7 +180,12 @@ namespace CrowdRun.Game.Authoring
                 case "idle":
                     return new IdleElement(i, x, z);
                 case "enemyGroup":
-                    return new EnemyGroupElement(i, x, z, f.Int("enemies", 1, 40), f.Number("width", 1f, half * 2, 4f), f.Side("side"));
+                {
+                    var group = new EnemyGroupElement(i, x, z, f.Int("enemies", 1, 40), f.Number("width", 1f, half * 2, 4f), f.Side("side"));
+                    if (Math.Abs(x) + group.Width * 0.5f > half + 0.01f)
+                        throw f.Fault("width", $"a group {Show(group.Width)} wide around x {Show(x)} does not fit on a track {Show(half * 2)} wide");
+                    return group;
+                }
                 case "spinner":
                     return new SpinnerElement(i, x, z, f.Number("length", 1f, half * 2, 5f));
                 case "wheel":
@@ -190,12 +206,29 @@ namespace CrowdRun.Game.Authoring
                 }
                 case "blocker":
                     return new BlockerElement(i, x, z, f.Side("side"), f.Number("length", 1f, length, 10f));
-                case "arena":
-                    return ReadArena(f, i, x, z);
                 default:
-                    throw f.Fault("kind", $"\"{kind}\" is not a known kind (row, idle, enemyGroup, spinner, wheel, axe, cube, pulse, killZone, button, blocker, arena)");
+                    return ReadArena(f, i, x, z);
             }
         }
+
+        /// <summary>The fields each kind may have besides "kind", "x" and "z"; anything else is a typo worth refusing.</summary>
+        private static readonly string[] ElementFields = { "kind", "x", "z" };
+
+        private static readonly Dictionary<string, string[]> KindFields = new()
+        {
+            ["row"] = new[] { "count", "spacing" },
+            ["idle"] = Array.Empty<string>(),
+            ["enemyGroup"] = new[] { "enemies", "width", "side" },
+            ["spinner"] = new[] { "length" },
+            ["wheel"] = new[] { "radius", "speed" },
+            ["axe"] = new[] { "side", "reach" },
+            ["cube"] = new[] { "to", "duration", "size" },
+            ["pulse"] = new[] { "width", "depth" },
+            ["killZone"] = new[] { "width", "depth" },
+            ["button"] = new[] { "trapDistance" },
+            ["blocker"] = new[] { "side", "length" },
+            ["arena"] = new[] { "timeToEnd", "enemies", "enemyPoints" },
+        };
 
         private static ArenaElement ReadArena(Fields f, int i, float x, float z)
         {
@@ -207,17 +240,20 @@ namespace CrowdRun.Game.Authoring
             {
                 var ef = new Fields(e, f.File, i, $"enemies[{k}].");
                 if (e.ValueKind != JsonValueKind.Object) throw ef.Fault("(enemy)", "must be a JSON object");
+                ef.Only("an enemy", "boss", "points");
                 bool boss = ef.Bool("boss", false);
                 // The fight's schedule needs these: a regular fighter falls at its one step, and a boss only
                 // dies at exactly 0, so one authored at 0 or less would never die.
-                int points = boss ? ef.Int("points", 1, 10000) : ef.Int("points", 1, 1, 1);
+                int points = boss ? ef.Int("points", 1, 10000) : ef.Int("points", 1, 10000, 1);
+                if (!boss && points != 1)
+                    throw ef.Fault("points", $"{points}: a regular enemy has exactly 1 point; only a boss has more");
                 if (boss && enemies.Count > 0 && !enemies[^1].Boss)
                     throw ef.Fault("boss", "a boss must stand before every regular enemy in the team");
                 enemies.Add(new ArenaEnemy(boss, points));
                 k++;
             }
             if (enemies.Count == 0) throw f.Fault("enemies", "the team is empty; the fight needs at least one enemy");
-            if (enemies.Count > 100) throw f.Fault("enemies", $"{enemies.Count} enemies is more than 100");
+            if (enemies.Count > MaxArenaEnemies) throw f.Fault("enemies", $"{enemies.Count} enemies is more than {MaxArenaEnemies}");
 
             var spots = new List<Vector2>();
             if (f.Element.TryGetProperty("enemyPoints", out JsonElement pts))
@@ -245,14 +281,15 @@ namespace CrowdRun.Game.Authoring
             return new ArenaElement(i, x, z, timeToEnd, enemies, spots);
         }
 
-        /// <summary>Fight positions in ranks of five across the arena, 8 units in, when the file gives none.</summary>
+        /// <summary>Fight positions in ranks of eight across the arena, 8 units in, when the file gives none.</summary>
         public static IEnumerable<Vector2> DefaultEnemyPoints(int count)
         {
+            const int perRank = 8;
             for (int n = 0; n < count; n++)
             {
-                int rank = n / 5, file = n % 5;
-                int inRank = Math.Min(5, count - rank * 5);
-                yield return new Vector2((file - (inRank - 1) * 0.5f) * 1.6f, 8f + rank * 1.6f);
+                int rank = n / perRank, file = n % perRank;
+                int inRank = Math.Min(perRank, count - rank * perRank);
+                yield return new Vector2((file - (inRank - 1) * 0.5f) * 1.4f, 8f + rank * 1.4f);
             }
         }
 
@@ -275,6 +312,17 @@ namespace CrowdRun.Game.Authoring
             private string Prefix { get; }
 
             public LevelFileError Fault(string field, string reason) => new(File, Index, Prefix + field, reason);
+
+            /// <summary>Refuses the first field that is not one of <paramref name="names"/> (an element's "kind", "x" and "z" always belong).</summary>
+            public void Only(string what, params string[] names)
+            {
+                string[] allowed = Index != null && Prefix.Length == 0 ? ElementFields.Concat(names).ToArray() : names;
+                foreach (JsonProperty p in Element.EnumerateObject())
+                {
+                    if (System.Array.IndexOf(allowed, p.Name) < 0)
+                        throw Fault(p.Name, $"is not a field of {what} ({string.Join(", ", allowed)})");
+                }
+            }
 
             private JsonElement? Get(string name)
                 => Element.ValueKind == JsonValueKind.Object && Element.TryGetProperty(name, out JsonElement v) ? v : null;
