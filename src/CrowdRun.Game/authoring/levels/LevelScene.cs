@@ -49,7 +49,7 @@ namespace CrowdRun.Game.Authoring
             ts.hint = hint;
         }
 
-        private static void Place(LevelElement element, LevelDefinition level, Canvas hud)
+        internal static void Place(LevelElement element, LevelDefinition level, Canvas hud)
         {
             float half = level.HalfWidth;
             switch (element)
