@@ -5,13 +5,19 @@ namespace CrowdRun.Game.Tests.Authoring;
 [Collection("Game")]
 public sealed class LevelPlayTests
 {
+    private static AutoplaySession Play(GameTestWorld world, string id, float skill)
+    {
+        LevelDefinition level = LevelFile.Load(LevelFile.PathFor(id));
+        var session = AutoplaySession.Start(world.World, level, "Level", skill);
+        Assert.True(session.PlayToEnd(world.Host), "the level was not decided within the frame budget");
+        return session;
+    }
+
     [Fact]
     public void Level_one_played_by_the_pilot_is_won_and_the_game_ends_1_4_s_after_the_result()
     {
         using var world = new GameTestWorld(seed: 5);
-        LevelRun run = LevelRun.Start(world, "level-1", skill: 1f);
-
-        Assert.True(run.PlayToEnd(), "the level was not decided within the frame budget");
+        using AutoplaySession run = Play(world, "level-1", skill: 1f);
 
         (bool win, double at) = Assert.Single(run.Results);
         Assert.True(win);
@@ -20,8 +26,11 @@ public sealed class LevelPlayTests
         double end = Assert.Single(run.EndGames);
         // Both waits end on the first frame at or after their time: 1 s, then 0.4 s.
         Assert.InRange(end - at, 1.4 - 1e-6, 1.4 + 2.0 / 60.0);
-        Assert.True(run.Pilot.won);
-        Assert.True(run.Leader.CurrentPoints > 0);
+        AutoplayOutcome outcome = run.Outcome();
+        Assert.True(outcome.Won);
+        Assert.True(outcome.Crowd > 0);
+        Assert.Equal(run.Leader!.CurrentPoints, outcome.Crowd);
+        Assert.Matches(@"^level level-1: win crowd=\d+ gold=0 seconds=\d+\.\d$", outcome.Line);
     }
 
     [Theory]
@@ -34,21 +43,22 @@ public sealed class LevelPlayTests
     public void Shipped_levels_are_won_at_full_skill_in_30_to_60_s_and_lost_at_none(string id, float skill, bool wins)
     {
         using var world = new GameTestWorld(seed: 11);
-        LevelRun run = LevelRun.Start(world, id, skill);
+        using AutoplaySession run = Play(world, id, skill);
 
-        Assert.True(run.PlayToEnd(), "the level was not decided within the frame budget");
-
-        Assert.Equal(wins, run.Pilot.won);
+        AutoplayOutcome outcome = run.Outcome();
+        Assert.True(outcome.Decided);
+        Assert.Equal(wins, outcome.Won);
         if (wins)
         {
             Assert.True(Assert.Single(run.Results).Win);
-            Assert.InRange(run.Pilot.resultTime, 30.0, 60.0);
+            Assert.InRange(outcome.Seconds, 30.0, 60.0);
         }
         else
         {
             // A loss is either the crowd dying on the track or a lost final fight, never a win raised as well.
             Assert.DoesNotContain(run.Results, r => r.Win);
-            Assert.True(run.Deaths.Count + run.Results.Count == 1);
+            Assert.Equal(1, run.Deaths.Count + run.Results.Count);
+            Assert.StartsWith($"level {id}: loss crowd=", outcome.Line);
         }
     }
 }
