@@ -1,4 +1,5 @@
 using System.CommandLine;
+using CrowdRun.Engine.Raylib.Demo;
 
 namespace CrowdRun;
 
@@ -17,13 +18,14 @@ public static class CommandLine
         var levelFile = new Option<string?>("--level") { Description = "Play a custom level file (checked first)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
+        var benchRender = new Option<bool>("--bench-render") { Description = "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table." };
 
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
         validate.SetAction(_ => ValidateCommand.Run());
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, validate,
+            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate,
         };
         root.SetAction(parse =>
         {
@@ -39,8 +41,11 @@ public static class CommandLine
                 LevelFile = parse.GetValue(levelFile),
                 Screenshot = parse.GetValue(screenshot),
                 Demo = parse.GetValue(demo),
+                BenchRender = parse.GetValue(benchRender),
             };
-            return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options);
+            if (options.BenchRender) return RenderBenchMode.Run(options);
+            // Until the game's scenes are wired in, a plain start shows the demo.
+            return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options, _ => DemoScene.Build());
         });
         return root.Parse(args).Invoke();
     }
