@@ -14,7 +14,7 @@ namespace CrowdRun.Game.Authoring
             joystickOverlay = stick.gameObject;
 
             RectTransform h = RectTransform.Create("StartHint", canvas.transform);
-            h.Place(new Vector2(0.5f, 0.3f), Vector2.zero, new Vector2(900f, 140f));
+            h.Place(new Vector2(0.5f, 0.72f), Vector2.zero, new Vector2(900f, 140f));
             Text text = h.gameObject.AddComponent<Text>();
             text.text = "Tap to play";
             text.fontSize = 88f;

@@ -33,7 +33,7 @@ namespace CrowdRun.Game.Authoring
         public static void Build(LevelDefinition level)
         {
             Lighting();
-            TrackPrefab.Build(level.TrackWidth, level.Arena.Z + ArenaElement.Depth);
+            TrackPrefab.Build(level.TrackWidth, level.Arena.Z);
             Canvas hud = LevelHud.Build(out GameObject joystick, out GameObject hint);
             foreach (LevelElement e in level.Elements) Place(e, level, hud);
 

@@ -115,8 +115,8 @@ namespace CrowdRun.Game.Authoring
         {
             var go = new GameObject("FightCamera");
             go.transform.SetParent(arena, worldPositionStays: false);
-            go.transform.localPosition = new Vector3(0f, 15f, -6f);
-            go.transform.LookAt(arena.TransformPoint(new Vector3(0f, 0f, 9f)));
+            go.transform.localPosition = new Vector3(0f, 11f, -4.5f);
+            go.transform.LookAt(arena.TransformPoint(new Vector3(0f, 0f, 8.5f)));
             VirtualCamera vc = go.AddComponent<VirtualCamera>();
             vc.priority = 20;
             go.SetActive(false);
