@@ -204,4 +204,22 @@ public sealed class LevelSceneTests
         Assert.NotNull(start.joystickOverlay.GetComponent<VirtualJoystick>());
         Assert.False(start.hint!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(2000)]
+    public void A_starting_crowd_of_any_size_is_packed_apart_between_the_rails_around_the_leaders_character(int count)
+    {
+        IReadOnlyList<Vector3> places = LeaderPrefab.Pack(count, trackHalfWidth: 6f);
+
+        Assert.Equal(count, places.Count);
+        Assert.Equal(Vector3.zero, places[0]);
+        Assert.All(places, p => Assert.InRange(p.x, -5.5f, 5.5f));
+        // Neighbours keep at least the spiral's closest spacing; checked on a sorted sweep to stay quick.
+        Vector3[] byZ = places.OrderBy(p => p.z).ToArray();
+        for (int i = 0; i < byZ.Length; i++)
+            for (int j = i + 1; j < byZ.Length && byZ[j].z - byZ[i].z < 0.5f; j++)
+                Assert.True((byZ[j] - byZ[i]).magnitude >= 0.5f, $"{byZ[i]} and {byZ[j]}");
+    }
 }

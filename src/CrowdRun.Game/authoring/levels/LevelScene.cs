@@ -37,7 +37,7 @@ namespace CrowdRun.Game.Authoring
             Canvas hud = LevelHud.Build(out GameObject joystick, out GameObject hint);
             foreach (LevelElement e in level.Elements) Place(e, level, hud);
 
-            MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero);
+            MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth);
             CameraRig.Build(LeaderPrefab.FollowPoint(leader));
             ServicePrefabs.GameMaster();
             // The sound manager keeps itself across scene loads: only the first level scene of a run makes it.
