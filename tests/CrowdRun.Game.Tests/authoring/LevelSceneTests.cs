@@ -222,4 +222,35 @@ public sealed class LevelSceneTests
             for (int j = i + 1; j < byZ.Length && byZ[j].z - byZ[i].z < 0.5f; j++)
                 Assert.True((byZ[j] - byZ[i]).magnitude >= 0.5f, $"{byZ[i]} and {byZ[j]}");
     }
+
+    [Fact]
+    public void The_temporary_result_hides_the_stick_and_offers_a_replay_only_once_the_game_is_over()
+    {
+        using var world = new GameTestWorld();
+        Build(world);
+        world.Step(2);
+        TemporaryResult result = Assert.Single(All<TemporaryResult>(world));
+        MainController first = Assert.Single(All<MainController>(world));
+        void Click()
+        {
+            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), true);
+            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), false);
+            world.Step(3);
+        }
+        Click();
+        Assert.True(result.joystickOverlay.activeSelf);
+
+        GameEventClass.OnPlayerDead?.Invoke();
+        Assert.False(result.joystickOverlay.activeSelf);
+        Assert.Equal("Try again", result.message.text);
+        Assert.True(result.message.gameObject.activeSelf);
+        Click();
+        Assert.True(first.IsAlive());
+
+        world.Step(120);
+        Click();
+        Assert.False(first.IsAlive());
+        Assert.Single(All<MainController>(world));
+        Assert.Equal("Level 1", SceneManager.GetActiveScene().name);
+    }
 }
