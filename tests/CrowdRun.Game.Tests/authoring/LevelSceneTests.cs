@@ -253,4 +253,22 @@ public sealed class LevelSceneTests
         Assert.Single(All<MainController>(world));
         Assert.Equal("Level 1", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void A_level_registered_from_its_file_builds_its_elements_and_a_bad_one_builds_the_built_in_level()
+    {
+        using var world = new GameTestWorld();
+        LevelScene.RegisterFromContent(world.World.Scenes, "Level 2", "level-2");
+        LevelScene.RegisterFromContent(world.World.Scenes, "Level 9", "level-9");
+
+        world.World.Scenes.LoadImmediately("Level 2");
+        Assert.Equal(2, All<OnAttackTrigger>(world).Length);
+        Assert.Single(All<ButtonObstacle>(world));
+        Assert.Equal(10, Assert.Single(All<MainController>(world)).statPoints);
+
+        world.World.Scenes.LoadImmediately("Level 9");
+        Assert.Empty(All<OnAttackTrigger>(world));
+        Assert.Equal(2, All<RowJoinTrigger>(world).Length);
+        Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("level-9.json", StringComparison.Ordinal));
+    }
 }

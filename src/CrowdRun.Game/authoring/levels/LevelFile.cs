@@ -34,6 +34,17 @@ namespace CrowdRun.Game.Authoring
     /// Reads level files (content/levels/&lt;level item id&gt;.json) into <see cref="LevelDefinition"/>s and
     /// refuses a bad one with a single message naming the file, the element, the field and the reason.
     /// </summary>
+    /// <remarks>
+    /// A file is <c>{ "track": { "length", "width" }, "statPoints", "elements": [ … ] }</c>. Every element has
+    /// "kind", "z" along the track (from 8) and "x" across it (0 by default); the arena comes last and
+    /// everything else before it. Kinds and their own fields, defaults in brackets:
+    /// row: count, spacing [1.2]; idle; enemyGroup: enemies, width [4], side; spinner: length [5];
+    /// wheel: radius [2.5], speed in degrees per frame [2]; axe: side, reach [3.5]; cube: to, duration of
+    /// each leg, size [1.5]; pulse: width [1.5], depth [1.5]; killZone: width [3], depth [3];
+    /// button: trapDistance [30]; blocker: side, length [10] (its inner face at x);
+    /// arena: timeToEnd [7], enemies (each { "boss" [false], "points" [1, a boss's required] }, bosses
+    /// first), enemyPoints as [x, z] pairs inside the arena [ranks of eight, 8 units in].
+    /// </remarks>
     public static class LevelFile
     {
         public const string Folder = "levels";
