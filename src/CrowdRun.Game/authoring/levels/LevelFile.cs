@@ -43,7 +43,7 @@ namespace CrowdRun.Game.Authoring
     /// each leg, size [1.5]; pulse: width [1.5], depth [1.5]; killZone: width [3], depth [3];
     /// button: trapDistance [30]; blocker: side, length [10] (its inner face at x);
     /// arena: timeToEnd [7], enemies (each { "boss" [false], "points" [1, a boss's required] }, bosses
-    /// first), enemyPoints as [x, z] pairs inside the arena [ranks of eight, 8 units in].
+    /// first), enemyPoints as [x, z] pairs inside the arena [ranks of five, 8 units in].
     /// </remarks>
     public static class LevelFile
     {
@@ -292,15 +292,19 @@ namespace CrowdRun.Game.Authoring
             return new ArenaElement(i, x, z, timeToEnd, enemies, spots);
         }
 
-        /// <summary>Fight positions in ranks of eight across the arena, 8 units in, when the file gives none.</summary>
+        /// <summary>
+        /// Fight positions in ranks of five across the middle of the arena, 8 units in, when the file gives none:
+        /// the crowd forms up round one of them, so a narrow team keeps the fight in the fight camera's view.
+        /// </summary>
         public static IEnumerable<Vector2> DefaultEnemyPoints(int count)
         {
-            const int perRank = 8;
+            const int perRank = 5;
+            const float step = 1.3f;
             for (int n = 0; n < count; n++)
             {
                 int rank = n / perRank, file = n % perRank;
                 int inRank = Math.Min(perRank, count - rank * perRank);
-                yield return new Vector2((file - (inRank - 1) * 0.5f) * 1.4f, 8f + rank * 1.4f);
+                yield return new Vector2((file - (inRank - 1) * 0.5f) * step, 8f + rank * step);
             }
         }
 

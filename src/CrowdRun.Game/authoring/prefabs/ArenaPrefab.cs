@@ -47,10 +47,10 @@ namespace CrowdRun.Game.Authoring
             f.virtualCamera = FightCamera(t);
             f.particles = new List<ParticleSystem>
             {
-                Effects.Fireworks(t, new Vector3(-floorHalf + 0.8f, 0.5f, 5f)),
-                Effects.Fireworks(t, new Vector3(floorHalf - 0.8f, 0.5f, 5f)),
-                Effects.Fireworks(t, new Vector3(-floorHalf + 0.8f, 0.5f, 14f)),
-                Effects.Fireworks(t, new Vector3(floorHalf - 0.8f, 0.5f, 14f)),
+                Effects.Fireworks(t, new Vector3(-4.5f, 0.5f, 4f)),
+                Effects.Fireworks(t, new Vector3(4.5f, 0.5f, 4f)),
+                Effects.Fireworks(t, new Vector3(-4.5f, 0.5f, 15f)),
+                Effects.Fireworks(t, new Vector3(4.5f, 0.5f, 15f)),
             };
             for (int i = 0; i < arena.Enemies.Count; i++)
             {
@@ -115,8 +115,8 @@ namespace CrowdRun.Game.Authoring
         {
             var go = new GameObject("FightCamera");
             go.transform.SetParent(arena, worldPositionStays: false);
-            go.transform.localPosition = new Vector3(0f, 11f, -4.5f);
-            go.transform.LookAt(arena.TransformPoint(new Vector3(0f, 0f, 8.5f)));
+            go.transform.localPosition = new Vector3(0f, 13f, -6f);
+            go.transform.LookAt(arena.TransformPoint(new Vector3(0f, 0f, 9f)));
             VirtualCamera vc = go.AddComponent<VirtualCamera>();
             vc.priority = 20;
             go.SetActive(false);

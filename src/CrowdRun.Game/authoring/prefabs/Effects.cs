@@ -38,6 +38,9 @@ namespace CrowdRun.Game.Authoring
             go.transform.localPosition = localPosition;
             ParticleSystem ps = go.AddComponent<ParticleSystem>();
             ps.Configure(ParticlePreset.Fireworks);
+            // Seen from the fight camera high above the arena: larger sparks than the preset's.
+            ps.startSize = 0.35f;
+            ps.endSize = 0.1f;
             return ps;
         }
     }
