@@ -38,10 +38,17 @@ namespace CrowdRun.Game.Authoring
                     case EnemyGroupElement e:
                     {
                         zones.Add(Danger(e.Index, e.Z, 0.8f, e.X - e.Width * 0.5f, e.X + e.Width * 0.5f, ZoneEffect.LossOnTouch, e.Enemies));
-                        float edge = e.Side == TrackSide.Left ? -half : half;
-                        float inner = e.Side == TrackSide.Left ? -half + 2.6f : half - 2.6f;
-                        zones.Add(Danger(e.Index, e.Z + 3.5f + (e.Enemies / 3) * 0.4f, 0.5f + (e.Enemies / 3) * 0.4f,
-                            MathF.Min(edge, inner), MathF.Max(edge, inner), ZoneEffect.LossOnTouch, 1f));
+                        // The waiting enemies take a member each on touch too.
+                        Vector3 lo = CrowdPrefabs.RoadEnemyPosition(e, half, 0), hi = lo;
+                        for (int k = 1; k < e.Enemies; k++)
+                        {
+                            Vector3 p = CrowdPrefabs.RoadEnemyPosition(e, half, k);
+                            lo = Vector3.Min(lo, p);
+                            hi = Vector3.Max(hi, p);
+                        }
+                        float r = Characters.ContactRadius;
+                        zones.Add(new LaneZone(e.Index, lo.z - r - Margin, hi.z + r + Margin, lo.x - r - Margin, hi.x + r + Margin,
+                            ZoneEffect.LossOnTouch, 1f));
                         break;
                     }
                     case SpinnerElement e:
