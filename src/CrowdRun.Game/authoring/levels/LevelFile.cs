@@ -23,11 +23,13 @@ namespace CrowdRun.Game.Authoring
         public string Field { get; }
         public string Reason { get; }
 
-        private static string Format(string file, int? index, string field, string reason)
-        {
-            string where = index is int i ? $"element {i.ToString(CultureInfo.InvariantCulture)}, field \"{field}\"" : $"field \"{field}\"";
-            return $"{file}: {where}: {reason}";
-        }
+        /// <summary>The same fault in the form every content check reports.</summary>
+        public ContentFault ToFault() => new(File, Place(ElementIndex, Field), Reason);
+
+        private static string Place(int? index, string field)
+            => index is int i ? $"element {i.ToString(CultureInfo.InvariantCulture)}, field \"{field}\"" : $"field \"{field}\"";
+
+        private static string Format(string file, int? index, string field, string reason) => $"{file}: {Place(index, field)}: {reason}";
     }
 
     /// <summary>
@@ -88,6 +90,32 @@ namespace CrowdRun.Game.Authoring
                 Debug.LogError($"Level file refused: {e.Message}; playing the built-in level");
                 return FallbackLevel.Create(levelItemId);
             }
+        }
+
+        /// <summary>
+        /// Checks the file of every level item id, in the order given: one fault per level that cannot be played
+        /// from its file (an id that is not plain, a missing file, or the file's first fault).
+        /// </summary>
+        public static IReadOnlyList<ContentFault> Check(IEnumerable<string> levelItemIds)
+        {
+            var faults = new List<ContentFault>();
+            foreach (string id in levelItemIds)
+            {
+                if (!IsPlainId(id))
+                {
+                    faults.Add(new ContentFault(Folder, string.Empty, $"\"{id}\" is not a level id (letters, digits, '-' and '_' only)"));
+                    continue;
+                }
+                try
+                {
+                    Load(PathFor(id));
+                }
+                catch (LevelFileError e)
+                {
+                    faults.Add(e.ToFault());
+                }
+            }
+            return faults;
         }
 
         /// <summary>Reads and checks a level file. Throws <see cref="LevelFileError"/> when it cannot be used.</summary>
