@@ -23,17 +23,30 @@ namespace CrowdRun.Game.Authoring
         public string Field { get; }
         public string Reason { get; }
 
-        private static string Format(string file, int? index, string field, string reason)
-        {
-            string where = index is int i ? $"element {i.ToString(CultureInfo.InvariantCulture)}, field \"{field}\"" : $"field \"{field}\"";
-            return $"{file}: {where}: {reason}";
-        }
+        /// <summary>The same fault in the form every content check reports.</summary>
+        public ContentFault ToFault() => new(File, Place(ElementIndex, Field), Reason);
+
+        private static string Place(int? index, string field)
+            => index is int i ? $"element {i.ToString(CultureInfo.InvariantCulture)}, field \"{field}\"" : $"field \"{field}\"";
+
+        private static string Format(string file, int? index, string field, string reason) => $"{file}: {Place(index, field)}: {reason}";
     }
 
     /// <summary>
     /// Reads level files (content/levels/&lt;level item id&gt;.json) into <see cref="LevelDefinition"/>s and
     /// refuses a bad one with a single message naming the file, the element, the field and the reason.
     /// </summary>
+    /// <remarks>
+    /// A file is <c>{ "track": { "length", "width" }, "statPoints", "elements": [ … ] }</c>. Every element has
+    /// "kind", "z" along the track (from 8) and "x" across it (0 by default); the arena comes last and
+    /// everything else before it. Kinds and their own fields, defaults in brackets:
+    /// row: count, spacing [1.2]; idle; enemyGroup: enemies, width [4], side; spinner: length [5];
+    /// wheel: radius [2.5], speed in degrees per frame [2]; axe: side, reach [3.5]; cube: to, duration of
+    /// each leg, size [1.5]; pulse: width [1.5], depth [1.5]; killZone: width [3], depth [3];
+    /// button: trapDistance [30]; blocker: side, length [10] (its inner face at x);
+    /// arena: timeToEnd [7], enemies (each { "boss" [false], "points" [1, a boss's required] }, bosses
+    /// first), enemyPoints as [x, z] pairs inside the arena [ranks of five, 8 units in].
+    /// </remarks>
     public static class LevelFile
     {
         public const string Folder = "levels";
@@ -41,6 +54,7 @@ namespace CrowdRun.Game.Authoring
         public const float MinTrackLength = 60f, MaxTrackLength = 2000f;
         public const float MinTrackWidth = 6f, MaxTrackWidth = 30f;
         public const int MaxStartingCrowd = 2000;
+        public const int MaxArenaEnemies = 60;
 
         /// <summary>
         /// The file of a level item id under the content folder. Only plain ids are accepted, so an id from
@@ -55,6 +69,54 @@ namespace CrowdRun.Game.Authoring
 
         public static bool IsPlainId(string id)
             => !string.IsNullOrEmpty(id) && id.Length <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_');
+
+        /// <summary>
+        /// The level of a level item id from the content folder. A file that cannot be used is reported in one
+        /// log line and the built-in stand-in level is returned instead, so that the game plays on.
+        /// </summary>
+        public static LevelDefinition LoadOrFallback(string levelItemId)
+        {
+            if (!IsPlainId(levelItemId))
+            {
+                Debug.LogError($"Level \"{levelItemId}\" is not a level id (letters, digits, '-' and '_' only); playing the built-in level");
+                return FallbackLevel.Create("fallback");
+            }
+            try
+            {
+                return Load(PathFor(levelItemId));
+            }
+            catch (LevelFileError e)
+            {
+                Debug.LogError($"Level file refused: {e.Message}; playing the built-in level");
+                return FallbackLevel.Create(levelItemId);
+            }
+        }
+
+        /// <summary>
+        /// Checks the file of every level item id, in the order given: one fault per level that cannot be played
+        /// from its file (an id that is not plain, a missing file, or the file's first fault).
+        /// </summary>
+        public static IReadOnlyList<ContentFault> Check(IEnumerable<string> levelItemIds)
+        {
+            var faults = new List<ContentFault>();
+            foreach (string id in levelItemIds)
+            {
+                if (!IsPlainId(id))
+                {
+                    faults.Add(new ContentFault(Folder, string.Empty, $"\"{id}\" is not a level id (letters, digits, '-' and '_' only)"));
+                    continue;
+                }
+                try
+                {
+                    Load(PathFor(id));
+                }
+                catch (LevelFileError e)
+                {
+                    faults.Add(e.ToFault());
+                }
+            }
+            return faults;
+        }
 
         /// <summary>Reads and checks a level file. Throws <see cref="LevelFileError"/> when it cannot be used.</summary>
         public static LevelDefinition Load(string path)
@@ -95,8 +157,10 @@ namespace CrowdRun.Game.Authoring
         {
             var top = new Fields(root, file, null);
             if (root.ValueKind != JsonValueKind.Object) throw top.Fault("(document)", "must be a JSON object");
+            top.Only("the level", "track", "statPoints", "elements");
             JsonElement track = top.Object("track");
             var t = new Fields(track, file, null, "track.");
+            t.Only("the track", "length", "width");
             float length = t.Number("length", MinTrackLength, MaxTrackLength);
             float width = t.Number("width", MinTrackWidth, MaxTrackWidth);
             int statPoints = top.Int("statPoints", 1, MaxStartingCrowd);
@@ -120,8 +184,13 @@ namespace CrowdRun.Game.Authoring
             if (arena == null) throw top.Fault("elements", "has no \"arena\" element; every level ends in a final fight");
             foreach (LevelElement e in elements)
             {
-                if (e != arena && e.Z >= arena.Z)
+                if (e == arena) continue;
+                if (e.Z >= arena.Z)
                     throw new LevelFileError(file, e.Index, "z", $"{Show(e.Z)} is not before the arena at z {Show(arena.Z)}");
+                if (e is BlockerElement b && b.Z + b.Length > arena.Z)
+                    throw new LevelFileError(file, e.Index, "length", $"the wall runs to z {Show(b.Z + b.Length)}, into the arena at z {Show(arena.Z)}");
+                if (e is ButtonElement k && k.Z + k.TrapDistance >= arena.Z)
+                    throw new LevelFileError(file, e.Index, "trapDistance", $"puts the trap at z {Show(k.Z + k.TrapDistance)}, inside the arena at z {Show(arena.Z)}");
             }
             return new LevelDefinition(id, file, length, width, statPoints, elements, arena);
         }
@@ -130,6 +199,9 @@ namespace CrowdRun.Game.Authoring
         {
             string kind = f.Text("kind");
             int i = f.Index!.Value;
+            if (!KindFields.TryGetValue(kind, out string[]? own))
+                throw f.Fault("kind", $"\"{kind}\" is not a known kind ({string.Join(", ", KindFields.Keys)})");
+            f.Only($"a {kind}", own);
             // Elements start after the crowd's starting spot and stay on the track.
             float z = f.Number("z", 8f, length);
             float x = f.Number("x", -half, half, 0f);
@@ -147,7 +219,12 @@ namespace CrowdRun.Game.Authoring
                 case "idle":
                     return new IdleElement(i, x, z);
                 case "enemyGroup":
-                    return new EnemyGroupElement(i, x, z, f.Int("enemies", 1, 40), f.Number("width", 1f, half * 2, 4f), f.Side("side"));
+                {
+                    var group = new EnemyGroupElement(i, x, z, f.Int("enemies", 1, 40), f.Number("width", 1f, half * 2, 4f), f.Side("side"));
+                    if (Math.Abs(x) + group.Width * 0.5f > half + 0.01f)
+                        throw f.Fault("width", $"a group {Show(group.Width)} wide around x {Show(x)} does not fit on a track {Show(half * 2)} wide");
+                    return group;
+                }
                 case "spinner":
                     return new SpinnerElement(i, x, z, f.Number("length", 1f, half * 2, 5f));
                 case "wheel":
@@ -168,12 +245,29 @@ namespace CrowdRun.Game.Authoring
                 }
                 case "blocker":
                     return new BlockerElement(i, x, z, f.Side("side"), f.Number("length", 1f, length, 10f));
-                case "arena":
-                    return ReadArena(f, i, x, z);
                 default:
-                    throw f.Fault("kind", $"\"{kind}\" is not a known kind (row, idle, enemyGroup, spinner, wheel, axe, cube, pulse, killZone, button, blocker, arena)");
+                    return ReadArena(f, i, x, z);
             }
         }
+
+        /// <summary>The fields each kind may have besides "kind", "x" and "z"; anything else is a typo worth refusing.</summary>
+        private static readonly string[] ElementFields = { "kind", "x", "z" };
+
+        private static readonly Dictionary<string, string[]> KindFields = new()
+        {
+            ["row"] = new[] { "count", "spacing" },
+            ["idle"] = Array.Empty<string>(),
+            ["enemyGroup"] = new[] { "enemies", "width", "side" },
+            ["spinner"] = new[] { "length" },
+            ["wheel"] = new[] { "radius", "speed" },
+            ["axe"] = new[] { "side", "reach" },
+            ["cube"] = new[] { "to", "duration", "size" },
+            ["pulse"] = new[] { "width", "depth" },
+            ["killZone"] = new[] { "width", "depth" },
+            ["button"] = new[] { "trapDistance" },
+            ["blocker"] = new[] { "side", "length" },
+            ["arena"] = new[] { "timeToEnd", "enemies", "enemyPoints" },
+        };
 
         private static ArenaElement ReadArena(Fields f, int i, float x, float z)
         {
@@ -185,17 +279,20 @@ namespace CrowdRun.Game.Authoring
             {
                 var ef = new Fields(e, f.File, i, $"enemies[{k}].");
                 if (e.ValueKind != JsonValueKind.Object) throw ef.Fault("(enemy)", "must be a JSON object");
+                ef.Only("an enemy", "boss", "points");
                 bool boss = ef.Bool("boss", false);
                 // The fight's schedule needs these: a regular fighter falls at its one step, and a boss only
                 // dies at exactly 0, so one authored at 0 or less would never die.
-                int points = boss ? ef.Int("points", 1, 10000) : ef.Int("points", 1, 1, 1);
+                int points = boss ? ef.Int("points", 1, 10000) : ef.Int("points", 1, 10000, 1);
+                if (!boss && points != 1)
+                    throw ef.Fault("points", $"{points}: a regular enemy has exactly 1 point; only a boss has more");
                 if (boss && enemies.Count > 0 && !enemies[^1].Boss)
                     throw ef.Fault("boss", "a boss must stand before every regular enemy in the team");
                 enemies.Add(new ArenaEnemy(boss, points));
                 k++;
             }
             if (enemies.Count == 0) throw f.Fault("enemies", "the team is empty; the fight needs at least one enemy");
-            if (enemies.Count > 100) throw f.Fault("enemies", $"{enemies.Count} enemies is more than 100");
+            if (enemies.Count > MaxArenaEnemies) throw f.Fault("enemies", $"{enemies.Count} enemies is more than {MaxArenaEnemies}");
 
             var spots = new List<Vector2>();
             if (f.Element.TryGetProperty("enemyPoints", out JsonElement pts))
@@ -223,14 +320,19 @@ namespace CrowdRun.Game.Authoring
             return new ArenaElement(i, x, z, timeToEnd, enemies, spots);
         }
 
-        /// <summary>Fight positions in ranks of five across the arena, 8 units in, when the file gives none.</summary>
+        /// <summary>
+        /// Fight positions in ranks of five across the middle of the arena, 8 units in, when the file gives none:
+        /// the crowd forms up round one of them, so a narrow team keeps the fight in the fight camera's view.
+        /// </summary>
         public static IEnumerable<Vector2> DefaultEnemyPoints(int count)
         {
+            const int perRank = 5;
+            const float step = 1.3f;
             for (int n = 0; n < count; n++)
             {
-                int rank = n / 5, file = n % 5;
-                int inRank = Math.Min(5, count - rank * 5);
-                yield return new Vector2((file - (inRank - 1) * 0.5f) * 1.6f, 8f + rank * 1.6f);
+                int rank = n / perRank, file = n % perRank;
+                int inRank = Math.Min(perRank, count - rank * perRank);
+                yield return new Vector2((file - (inRank - 1) * 0.5f) * step, 8f + rank * step);
             }
         }
 
@@ -253,6 +355,17 @@ namespace CrowdRun.Game.Authoring
             private string Prefix { get; }
 
             public LevelFileError Fault(string field, string reason) => new(File, Index, Prefix + field, reason);
+
+            /// <summary>Refuses the first field that is not one of <paramref name="names"/> (an element's "kind", "x" and "z" always belong).</summary>
+            public void Only(string what, params string[] names)
+            {
+                string[] allowed = Index != null && Prefix.Length == 0 ? ElementFields.Concat(names).ToArray() : names;
+                foreach (JsonProperty p in Element.EnumerateObject())
+                {
+                    if (System.Array.IndexOf(allowed, p.Name) < 0)
+                        throw Fault(p.Name, $"is not a field of {what} ({string.Join(", ", allowed)})");
+                }
+            }
 
             private JsonElement? Get(string name)
                 => Element.ValueKind == JsonValueKind.Object && Element.TryGetProperty(name, out JsonElement v) ? v : null;
