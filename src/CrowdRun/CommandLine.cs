@@ -37,9 +37,17 @@ public static class CommandLine
             LevelFile = parse.GetValue(crashLevel),
         }, Console.Out));
 
+        var soakLevels = new Option<int>("--levels") { Description = "How many levels to play back to back.", DefaultValueFactory = _ => SoakCommand.DefaultLevels };
+        var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs." };
+        var soak = new Command("soak", "Play many levels in one process; fail on exceptions, growing handler lists or growing memory; print the figures.")
+        {
+            soakLevels, soakDataDir,
+        };
+        soak.SetAction(parse => SoakCommand.RunGame(parse.GetValue(soakLevels), parse.GetValue(soakDataDir), Console.Out));
+
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, validate, crashTest,
+            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, validate, crashTest, soak,
         };
         root.SetAction(parse =>
         {

@@ -100,7 +100,7 @@ public static class CrashTestCommand
             SavedState state = SavedState.Read(folder, scratch, levelIds);
             var faults = new List<string>(run.Faults);
             faults.AddRange(state.Faults);
-            if (run.Rollback(state.Document) is string rollback) faults.Add(rollback);
+            if (CrashTestRun.Rollback(run.Seen, state.Document) is string rollback) faults.Add(rollback);
             bool fellBack = state.DamageKeys.Count > 0 || LoggedDamage(folder);
             if (state.DamageKeys.Count > 0) faults.Add($"a start found its save damaged and kept it under {string.Join(", ", state.DamageKeys)}");
             else if (fellBack) faults.Add($"a start logged damaged preferences (see {FileLogSink.FileName})");

@@ -110,9 +110,10 @@ public sealed class CrashTestRun
         }
     }
 
-    /// <summary>A fault when <paramref name="reopened"/> is older than the last profile seen, or lost.</summary>
-    public string? Rollback(string? reopened)
+    /// <summary>A fault when <paramref name="reopened"/> is older than the last profile in <paramref name="seen"/>, or lost.</summary>
+    public static string? Rollback(IReadOnlyList<string> seen, string? reopened)
     {
+        ArgumentNullException.ThrowIfNull(seen);
         if (seen.Count == 0 || reopened == seen[^1]) return null;
         if (reopened == null) return "the saved profile is gone";
         for (int i = 0; i < seen.Count - 1; i++)

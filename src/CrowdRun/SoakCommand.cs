@@ -1,0 +1,58 @@
+namespace CrowdRun;
+
+/// <summary>
+/// Plays many levels back to back in this one process, through the real scene loads, panels and saves, and
+/// fails when the run leaks: an exception in the log, an event handler list that keeps growing, or a managed
+/// heap that does not stay flat (see <see cref="SoakMeter"/>).
+/// </summary>
+public static class SoakCommand
+{
+    public const int DefaultLevels = 500;
+
+    /// <summary>
+    /// The command line's soak: the levels are played by the autoplay bot, through the same input path and
+    /// buttons as a player. This build has no bot yet, so there is nothing to play them with.
+    /// </summary>
+    public static int RunGame(int levels, string? dataDir, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        _ = dataDir;
+        output.WriteLine($"soak: cannot play {levels} level(s): this build has no autoplay bot to play them with.");
+        return 2;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="playOneLevel"/> for levels 1 to <paramref name="levels"/> (it returns false when a
+    /// level could not be played to a result), measuring after each; prints the figures and returns the exit code.
+    /// </summary>
+    public static int Run(int levels, Func<int, bool> playOneLevel, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(playOneLevel);
+        ArgumentNullException.ThrowIfNull(output);
+        if (levels <= SoakMeter.BaselineLevel)
+        {
+            output.WriteLine($"soak: --levels must be more than {SoakMeter.BaselineLevel}: the figures after level {SoakMeter.BaselineLevel} are the baseline.");
+            return 1;
+        }
+        using var meter = new SoakMeter();
+        for (int level = 1; level <= levels; level++)
+        {
+            bool played;
+            try
+            {
+                played = playOneLevel(level);
+            }
+            catch (Exception e)
+            {
+                // The loop cannot go on from an unknown state; what was measured so far is still reported.
+                meter.Escaped(level, e);
+                meter.LevelDone(level, reachedResult: false);
+                break;
+            }
+            meter.LevelDone(level, played);
+            if (level == SoakMeter.BaselineLevel) meter.MeasureBaseline();
+        }
+        meter.MeasureLast();
+        return meter.Report(output) ? 0 : 1;
+    }
+}
