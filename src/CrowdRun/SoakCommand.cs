@@ -10,15 +10,23 @@ public static class SoakCommand
     public const int DefaultLevels = 500;
 
     /// <summary>
-    /// The command line's soak: the levels are played by the autoplay bot, through the same input path and
-    /// buttons as a player. This build has no bot yet, so there is nothing to play them with.
+    /// The command line's soak: boots the game headless in <paramref name="dataDir"/> as a player's start does,
+    /// then plays the levels with the loop <paramref name="levelDriver"/> makes for that game. The levels are the
+    /// autoplay bot's to play, through the same input path and buttons as a player; without a driver there is
+    /// nothing to play them with.
     /// </summary>
-    public static int RunGame(int levels, string? dataDir, TextWriter output)
+    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>>? levelDriver)
     {
         ArgumentNullException.ThrowIfNull(output);
-        _ = dataDir;
-        output.WriteLine($"soak: cannot play {levels} level(s): this build has no autoplay bot to play them with.");
-        return 2;
+        if (levelDriver == null)
+        {
+            output.WriteLine($"soak: cannot play {levels} level(s): this build has no autoplay bot to play them with.");
+            return 2;
+        }
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir };
+        using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
+        if (launch == null) return exitCode;
+        return Run(levels, levelDriver(launch), output);
     }
 
     /// <summary>

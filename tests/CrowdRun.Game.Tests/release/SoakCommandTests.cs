@@ -1,4 +1,7 @@
 using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Hosting;
+using CrowdRun.Engine.Scene;
+using CrowdRun.Game.Tests.Startup;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Release;
@@ -87,4 +90,33 @@ public sealed class SoakCommandTests
         Assert.Equal(0, played);
         Assert.Contains("--levels must be more than 5", output.ToString());
     }
+
+    [Fact]
+    public void Level_scenes_loaded_again_and_again_in_the_booted_game_leak_nothing()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        var output = new StringWriter();
+        string? sceneAfterBoot = null;
+
+        int code = SoakCommand.RunGame(Levels, world.DataFolder, output, launch =>
+        {
+            var host = new HeadlessHost(launch.World);
+            host.RunFrames(PlayerProgressionManagerDelayFrames + 1);
+            sceneAfterBoot = launch.World.Scenes.Active.name;
+            return _ =>
+            {
+                SceneManager.LoadScene("Level 1");
+                host.RunFrames(30);
+                return launch.World.Scenes.Active.name == "Level 1";
+            };
+        });
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal("Level 1", sceneAfterBoot);
+        Assert.Contains($"soak: levels={Levels} unfinished=0 exceptions=0", output.ToString());
+        Assert.True(File.Exists(Path.Combine(world.DataFolder, "prefs.json")));
+    }
+
+    private const int PlayerProgressionManagerDelayFrames = (int)(PlayerProgressionManager.SceneLoadDelay * 60);
 }
