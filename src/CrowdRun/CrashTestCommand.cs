@@ -84,7 +84,16 @@ public static class CrashTestCommand
         var random = new System.Random(options.Seed);
         var tally = new Tally();
         TimeSpan window = options.Window;
-        string? saved = SavedState.Read(folder, scratch, levelIds).Document;
+        SavedState initial = SavedState.Read(folder, scratch, levelIds);
+        if (initial.Faults.Count > 0 || initial.DamageKeys.Count > 0)
+        {
+            // Damage found later could not be told from damage that was there before the first kill.
+            foreach (string fault in initial.Faults.Concat(initial.DamageKeys.Select(k => $"holds a rescued damaged text under {k}")))
+                output.WriteLine($"crash-test: the data folder is not sound before the first start: {fault}");
+            tally.Failures++;
+            return tally;
+        }
+        string? saved = initial.Document;
 
         // A child that ends before its moment is no kill; the window then shrinks below its lifetime. Bounded, so
         // a game that always ends at once stops the test instead of looping.

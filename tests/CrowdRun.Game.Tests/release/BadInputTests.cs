@@ -52,7 +52,7 @@ public sealed class BadInputTests : IDisposable
 
     private static readonly Case[] Cases =
     {
-        new("prefs.json is not JSON", 0, "is unreadable (",
+        new("prefs.json is not JSON", 0, "There is no backup: starting with empty preferences.",
             r => File.WriteAllText(r.Prefs, "this is no save"),
             (r, _) => AssertMovedAside(r, Bytes("this is no save"), DefaultDocument)),
         new("prefs.json holds a number where a text belongs", 0, "the value of key 'data' is a number, not a string",
@@ -61,7 +61,7 @@ public sealed class BadInputTests : IDisposable
         new("prefs.json is not UTF-8", 0, "is unreadable (not valid UTF-8)",
             r => File.WriteAllBytes(r.Prefs, NotUtf8),
             (r, _) => AssertMovedAside(r, NotUtf8, DefaultDocument)),
-        new("prefs.json cut short beside a sound backup", 0, "Loading the backup",
+        new("prefs.json cut short beside a sound backup", 0, ". Loaded the backup ",
             r =>
             {
                 r.Store("data", WonDocument);
