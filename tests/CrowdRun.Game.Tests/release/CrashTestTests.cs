@@ -1,4 +1,6 @@
 using CrowdRun.Engine.Persistence;
+using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Tests.Startup;
 
 namespace CrowdRun.Game.Tests.Release;
@@ -129,6 +131,9 @@ public sealed class CrashTestTests : IDisposable
 
         Assert.True(code == 0, output.ToString());
         Assert.Contains($"crash-test: kills=10 valid=10 fallbacks=0 failures=0 data-dir={Data}", output.ToString());
-        Assert.Equal(Saved, new PreferenceStore(Data).GetString("data"));
+        string[] shippedLevels = GameContent.Load(Application.contentPath).Levels.Select(i => i.ItemID).ToArray();
+        SavedState last = SavedState.Read(Data, Path.Combine(root, "scratch"), shippedLevels);
+        Assert.NotNull(last.Document);
+        Assert.Empty(last.Faults);
     }
 }
