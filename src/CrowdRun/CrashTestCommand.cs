@@ -132,6 +132,12 @@ public static class CrashTestCommand
                 output.WriteLine("crash-test: stopped after the first fallback.");
                 return tally;
             }
+            if (run.Failed)
+            {
+                // Kills of a game that cannot start would only ever land before its first save.
+                output.WriteLine("crash-test: stopped: the game does not run with these arguments.");
+                return tally;
+            }
         }
         if (tally.Kills < options.Kills)
             output.WriteLine($"crash-test: only {tally.Kills} of {options.Kills} kills landed; the game kept ending before its moment.");

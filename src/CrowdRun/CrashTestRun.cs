@@ -33,6 +33,9 @@ public sealed class CrashTestRun
     /// <summary>True when the child was still running at its moment and was killed; false when it ended first.</summary>
     public bool Killed { get; private set; }
 
+    /// <summary>True when the child ended by itself with an error: the game does not run as asked.</summary>
+    public bool Failed { get; private set; }
+
     /// <summary>How long the child lived.</summary>
     public TimeSpan Lifetime { get; private set; }
 
@@ -78,6 +81,7 @@ public sealed class CrashTestRun
         Lifetime = clock.Elapsed;
         if (!Killed && process.ExitCode != 0)
         {
+            Failed = true;
             lock (errors) faults.Add($"the game stopped by itself with exit code {process.ExitCode}: {string.Join(" | ", errors)}");
         }
     }

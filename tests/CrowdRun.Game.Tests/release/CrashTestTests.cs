@@ -136,4 +136,22 @@ public sealed class CrashTestTests : IDisposable
         Assert.NotNull(last.Document);
         Assert.Empty(last.Faults);
     }
+
+    [Fact]
+    public void A_game_that_cannot_start_fails_the_crash_test_with_its_message()
+    {
+        using var world = new GameTestWorld();
+        string level = Path.Combine(root, "level.json");
+        Directory.CreateDirectory(root);
+        System.IO.File.WriteAllText(level, "{ \"track\": ");
+        var output = new StringWriter();
+
+        // A moment far beyond the start: the child ends by itself long before it.
+        int code = CrashTestCommand.Run(new CrashTestOptions { Kills = 3, DataDir = Data, LevelFile = level, Window = TimeSpan.FromSeconds(60) }, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("the game stopped by itself with exit code 1: ", output.ToString());
+        Assert.Contains("level.json: field \"(document)\": not valid JSON", output.ToString());
+        Assert.Contains("crash-test: stopped: the game does not run with these arguments.", output.ToString());
+    }
 }
