@@ -50,6 +50,7 @@ public sealed class CrashTestRun
     private void Execute(IEnumerable<string> arguments, TimeSpan killAfter)
     {
         using var process = new Process { StartInfo = GameProcess.StartInfo(arguments) };
+        // Read and dropped, so that a child printing a line per level never blocks on a full pipe.
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, e) =>
         {

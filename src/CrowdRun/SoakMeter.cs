@@ -40,7 +40,12 @@ public sealed class SoakMeter : IDisposable
     public int Unfinished { get; private set; }
     public long BaselineMemory { get; private set; }
     public long LastMemory { get; private set; }
-    public IReadOnlyList<string> Exceptions => exceptions;
+    public bool BaselineTaken { get; private set; }
+
+    /// <summary>Every exception logged or escaped; only the first <see cref="KeptExceptions"/> messages are kept.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public const int KeptExceptions = 10;
 
     /// <summary>Reads the log after level <paramref name="level"/> (1-based); <paramref name="reachedResult"/> false when it could not be played to a result.</summary>
     public void LevelDone(int level, bool reachedResult)
@@ -49,7 +54,7 @@ public sealed class SoakMeter : IDisposable
         if (!reachedResult) Unfinished++;
         foreach (LogEntry e in log.Entries)
         {
-            if (e.Level == LogLevel.Exception) exceptions.Add($"level {level}: {e.Message}");
+            if (e.Level == LogLevel.Exception) AddException($"level {level}: {e.Message}");
         }
         // Read and dropped each level, so the meter itself holds no more after level 500 than after level 5.
         log.Clear();
@@ -70,10 +75,14 @@ public sealed class SoakMeter : IDisposable
         LastMemory = GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    public bool BaselineTaken { get; private set; }
-
     /// <summary>Records an exception that escaped the level loop itself.</summary>
-    public void Escaped(int level, Exception e) => exceptions.Add($"level {level}: {e.GetType().Name}: {e.Message}");
+    public void Escaped(int level, Exception e) => AddException($"level {level}: {e.GetType().Name}: {e.Message}");
+
+    private void AddException(string text)
+    {
+        ExceptionCount++;
+        if (exceptions.Count < KeptExceptions) exceptions.Add(text);
+    }
 
     /// <summary>Events whose handler list is longer after the last level than after the baseline, with both lengths.</summary>
     public IEnumerable<(string Event, int Baseline, int Last)> GrownHandlers()
@@ -98,16 +107,16 @@ public sealed class SoakMeter : IDisposable
         long growth = LastMemory - BaselineMemory;
         int span = LevelsDone - BaselineLevel;
         output.WriteLine(FormattableString.Invariant(
-            $"soak: levels={LevelsDone} unfinished={Unfinished} exceptions={exceptions.Count} handlers@{BaselineLevel}={BaselineHandlerTotal} handlers@{LevelsDone}={LastHandlerTotal} memory@{BaselineLevel}={Kb(BaselineMemory)}KB memory@{LevelsDone}={Kb(LastMemory)}KB growth={Kb(growth)}KB ({(span > 0 ? growth / span : 0)} B/level, tolerance {Kb(MemoryTolerance(BaselineMemory))}KB)"));
+            $"soak: levels={LevelsDone} unfinished={Unfinished} exceptions={ExceptionCount} handlers@{BaselineLevel}={BaselineHandlerTotal} handlers@{LevelsDone}={LastHandlerTotal} memory@{BaselineLevel}={Kb(BaselineMemory)}KB memory@{LevelsDone}={Kb(LastMemory)}KB growth={Kb(growth)}KB ({(span > 0 ? growth / span : 0)} B/level, tolerance {Kb(MemoryTolerance(BaselineMemory))}KB)"));
         bool sound = true;
         if (Unfinished > 0)
         {
             output.WriteLine($"soak: {Unfinished} level(s) could not be played to a result");
             sound = false;
         }
-        foreach (string e in exceptions.Take(10)) output.WriteLine($"soak: exception at {e}");
-        if (exceptions.Count > 10) output.WriteLine($"soak: … and {exceptions.Count - 10} more exception(s)");
-        if (exceptions.Count > 0) sound = false;
+        foreach (string e in exceptions) output.WriteLine($"soak: exception at {e}");
+        if (ExceptionCount > exceptions.Count) output.WriteLine($"soak: … and {ExceptionCount - exceptions.Count} more exception(s)");
+        if (ExceptionCount > 0) sound = false;
         foreach ((string name, int first, int last) in GrownHandlers())
         {
             output.WriteLine($"soak: the handler list of {name} grew from {first} to {last}");
