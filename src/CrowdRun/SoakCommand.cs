@@ -39,7 +39,7 @@ public static class SoakCommand
         ArgumentNullException.ThrowIfNull(output);
         if (levels <= SoakMeter.BaselineLevel)
         {
-            output.WriteLine($"soak: --levels must be more than {SoakMeter.BaselineLevel}: the figures after level {SoakMeter.BaselineLevel} are the baseline.");
+            output.WriteLine($"soak: --levels must be more than {SoakMeter.BaselineLevel}: the figures from level {SoakMeter.BaselineLevel} on are compared.");
             return 1;
         }
         using var meter = new SoakMeter();
@@ -58,9 +58,7 @@ public static class SoakCommand
                 break;
             }
             meter.LevelDone(level, played);
-            if (level == SoakMeter.BaselineLevel) meter.MeasureBaseline();
         }
-        meter.MeasureLast();
         return meter.Report(output) ? 0 : 1;
     }
 }

@@ -1,12 +1,15 @@
 using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Scene;
 using Drovik;
 
 namespace CrowdRun;
 
 /// <summary>
 /// Watches a long run level by level: exceptions in the log, the length of every handler list of the event hub,
-/// and the managed heap after a full collection. The figures after <see cref="BaselineLevel"/> are compared with
-/// those after the last level; anything that grows in between is a leak.
+/// and the managed heap after a full collection. The last level's figures are compared with those of the first
+/// level from <see cref="BaselineLevel"/> on that ended in the same scene: the live objects of a scene (its
+/// enemies listen to the hub, its meshes fill the heap) differ from level to level, so only like compared with
+/// like shows a leak.
 /// </summary>
 public sealed class SoakMeter : IDisposable
 {
@@ -17,19 +20,25 @@ public sealed class SoakMeter : IDisposable
     public const int BaselineLevel = 5;
 
     /// <summary>
-    /// Growth of the managed heap allowed between the baseline and the last level: 1 MiB, or 5% of the baseline
-    /// when that is more. Both figures are taken at the same point of the loop after a full, compacting
-    /// collection, so without a leak they hold the same live objects and differ only by the heap's own
-    /// bookkeeping and caches still settling. A level scene kept alive costs hundreds of kilobytes (its objects,
-    /// components and meshes), so one kept per level exceeds this within a few levels, while run-to-run noise
-    /// stays well inside it.
+    /// Growth of the managed heap allowed between the two figures: 1 MiB, or 5% of the first when that is more.
+    /// Both are taken at the same point of the loop in the same scene after a full, compacting collection, so
+    /// without a leak they hold the same live objects and differ only by the heap's own bookkeeping and caches
+    /// still settling. A level scene kept alive costs hundreds of kilobytes (its objects, components and
+    /// meshes), so one kept per level exceeds this within a few levels, while run-to-run noise stays well inside.
     /// </summary>
     public static long MemoryTolerance(long baseline) => Math.Max(1L << 20, baseline / 20);
 
+    public const int KeptExceptions = 10;
+
+    /// <summary>The figures after one level.</summary>
+    public sealed record Figures(int Level, string Scene, IReadOnlyDictionary<string, int> Handlers, long Memory)
+    {
+        public int HandlerTotal => Handlers.Values.Sum();
+    }
+
     private readonly MemoryLogSink log = new();
     private readonly List<string> exceptions = new();
-    private IReadOnlyDictionary<string, int>? baselineHandlers;
-    private IReadOnlyDictionary<string, int>? lastHandlers;
+    private readonly Dictionary<string, Figures> firstByScene = new(StringComparer.Ordinal);
 
     public SoakMeter()
     {
@@ -38,16 +47,23 @@ public sealed class SoakMeter : IDisposable
 
     public int LevelsDone { get; private set; }
     public int Unfinished { get; private set; }
-    public long BaselineMemory { get; private set; }
-    public long LastMemory { get; private set; }
-    public bool BaselineTaken { get; private set; }
 
     /// <summary>Every exception logged or escaped; only the first <see cref="KeptExceptions"/> messages are kept.</summary>
     public int ExceptionCount { get; private set; }
 
-    public const int KeptExceptions = 10;
+    /// <summary>The figures after <see cref="BaselineLevel"/>, printed for reference.</summary>
+    public Figures? Baseline { get; private set; }
 
-    /// <summary>Reads the log after level <paramref name="level"/> (1-based); <paramref name="reachedResult"/> false when it could not be played to a result.</summary>
+    /// <summary>The figures after the last level measured.</summary>
+    public Figures? Last { get; private set; }
+
+    /// <summary>The first figures from the baseline on taken in the last level's scene: what <see cref="Last"/> is judged against.</summary>
+    public Figures? Comparison => Last != null && firstByScene.TryGetValue(Last.Scene, out Figures? f) && f != Last ? f : null;
+
+    /// <summary>
+    /// Takes the figures after level <paramref name="level"/> (1-based); <paramref name="reachedResult"/> is false
+    /// when it could not be played to a result. From <see cref="BaselineLevel"/> on this runs a full collection.
+    /// </summary>
     public void LevelDone(int level, bool reachedResult)
     {
         LevelsDone = level;
@@ -58,21 +74,13 @@ public sealed class SoakMeter : IDisposable
         }
         // Read and dropped each level, so the meter itself holds no more after level 500 than after level 5.
         log.Clear();
-    }
+        if (level < BaselineLevel) return;
 
-    /// <summary>Takes the handler lists and the heap now as the baseline (after <see cref="BaselineLevel"/>).</summary>
-    public void MeasureBaseline()
-    {
-        baselineHandlers = GameEventClass.HandlerCounts();
-        BaselineMemory = GC.GetTotalMemory(forceFullCollection: true);
-        BaselineTaken = true;
-    }
-
-    /// <summary>Takes the handler lists and the heap now as the last figures, to compare with the baseline.</summary>
-    public void MeasureLast()
-    {
-        lastHandlers = GameEventClass.HandlerCounts();
-        LastMemory = GC.GetTotalMemory(forceFullCollection: true);
+        string scene = World.HasCurrent ? World.Current.Scenes.Active.name : string.Empty;
+        var figures = new Figures(level, scene, GameEventClass.HandlerCounts(), GC.GetTotalMemory(forceFullCollection: true));
+        if (level == BaselineLevel) Baseline = figures;
+        firstByScene.TryAdd(scene, figures);
+        Last = figures;
     }
 
     /// <summary>Records an exception that escaped the level loop itself.</summary>
@@ -84,31 +92,39 @@ public sealed class SoakMeter : IDisposable
         if (exceptions.Count < KeptExceptions) exceptions.Add(text);
     }
 
-    /// <summary>Events whose handler list is longer after the last level than after the baseline, with both lengths.</summary>
-    public IEnumerable<(string Event, int Baseline, int Last)> GrownHandlers()
+    /// <summary>Events whose handler list is longer after the last level than in the comparison, with both lengths.</summary>
+    public IEnumerable<(string Event, int First, int Last)> GrownHandlers()
     {
-        if (baselineHandlers == null || lastHandlers == null) yield break;
-        foreach ((string name, int last) in lastHandlers)
+        Figures? first = Comparison;
+        if (first == null || Last == null) yield break;
+        foreach ((string name, int last) in Last.Handlers)
         {
-            int first = baselineHandlers.TryGetValue(name, out int n) ? n : 0;
-            if (last > first) yield return (name, first, last);
+            int before = first.Handlers.TryGetValue(name, out int n) ? n : 0;
+            if (last > before) yield return (name, before, last);
         }
     }
 
-    public int BaselineHandlerTotal => baselineHandlers?.Values.Sum() ?? 0;
-    public int LastHandlerTotal => lastHandlers?.Values.Sum() ?? 0;
-
-    public bool MemoryGrew => BaselineTaken && LastMemory - BaselineMemory > MemoryTolerance(BaselineMemory);
+    public bool MemoryGrew => Comparison is Figures first && Last!.Memory - first.Memory > MemoryTolerance(first.Memory);
 
     /// <summary>Prints the figures and every failure; true when the run was sound.</summary>
     public bool Report(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        long growth = LastMemory - BaselineMemory;
-        int span = LevelsDone - BaselineLevel;
-        output.WriteLine(FormattableString.Invariant(
-            $"soak: levels={LevelsDone} unfinished={Unfinished} exceptions={ExceptionCount} handlers@{BaselineLevel}={BaselineHandlerTotal} handlers@{LevelsDone}={LastHandlerTotal} memory@{BaselineLevel}={Kb(BaselineMemory)}KB memory@{LevelsDone}={Kb(LastMemory)}KB growth={Kb(growth)}KB ({(span > 0 ? growth / span : 0)} B/level, tolerance {Kb(MemoryTolerance(BaselineMemory))}KB)"));
+        output.WriteLine($"soak: levels={LevelsDone} unfinished={Unfinished} exceptions={ExceptionCount}"
+            + (Baseline == null ? string.Empty : $" handlers@{Baseline.Level}={Baseline.HandlerTotal} memory@{Baseline.Level}={Kb(Baseline.Memory)}KB")
+            + (Last == null ? string.Empty : $" handlers@{Last.Level}={Last.HandlerTotal} memory@{Last.Level}={Kb(Last.Memory)}KB"));
         bool sound = true;
+        if (Comparison is Figures first && Last != null)
+        {
+            long growth = Last.Memory - first.Memory;
+            output.WriteLine(FormattableString.Invariant(
+                $"soak: level {Last.Level} against level {first.Level} (both ending in \"{Last.Scene}\"): handlers {first.HandlerTotal} -> {Last.HandlerTotal}, memory {Kb(first.Memory)}KB -> {Kb(Last.Memory)}KB, growth {Kb(growth)}KB ({growth / (Last.Level - first.Level)} B/level, tolerance {Kb(MemoryTolerance(first.Memory))}KB)"));
+        }
+        else if (Last != null)
+        {
+            output.WriteLine($"soak: no level from {BaselineLevel} on ended in \"{Last.Scene}\" before level {Last.Level}: nothing to compare with; play more levels");
+            sound = false;
+        }
         if (Unfinished > 0)
         {
             output.WriteLine($"soak: {Unfinished} level(s) could not be played to a result");
@@ -117,9 +133,9 @@ public sealed class SoakMeter : IDisposable
         foreach (string e in exceptions) output.WriteLine($"soak: exception at {e}");
         if (ExceptionCount > exceptions.Count) output.WriteLine($"soak: … and {ExceptionCount - exceptions.Count} more exception(s)");
         if (ExceptionCount > 0) sound = false;
-        foreach ((string name, int first, int last) in GrownHandlers())
+        foreach ((string name, int before, int last) in GrownHandlers())
         {
-            output.WriteLine($"soak: the handler list of {name} grew from {first} to {last}");
+            output.WriteLine($"soak: the handler list of {name} grew from {before} to {last}");
             sound = false;
         }
         if (MemoryGrew)

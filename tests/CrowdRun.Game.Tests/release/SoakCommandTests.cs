@@ -17,7 +17,7 @@ public sealed class SoakCommandTests
 
     private static readonly Case[] Cases =
     {
-        new("a run that leaks nothing", 0, $"soak: levels={Levels} unfinished=0 exceptions=0 handlers@5=1 handlers@{Levels}=1",
+        new("a run that leaks nothing", 0, $"soak: level {Levels} against level 5 (both ending in \"Untitled\"): handlers 1 -> 1",
             (kept, level) =>
             {
                 // Subscribed and unsubscribed each level, as a scene's components do.
@@ -33,6 +33,21 @@ public sealed class SoakCommandTests
             (kept, level) =>
             {
                 if (level <= 3) kept.Add(new byte[2 << 20]);
+                return true;
+            }),
+        new("levels ending in different scenes, each with its own listeners", 0, $"soak: level {Levels} against level 6 (both ending in \"Arena B\"): handlers 3 -> 3",
+            (_, level) =>
+            {
+                // The enemies of the scene listen while it is loaded: two in one arena, three in the other.
+                int enemies = Load(level % 2 == 0 ? "Arena B" : "Arena A") == "Arena B" ? 3 : 2;
+                GameEventClass.OnEndGame = null;
+                for (int i = 0; i < enemies; i++) GameEventClass.OnEndGame += () => { };
+                return true;
+            }),
+        new("levels that never end in a scene seen before", 1, "nothing to compare with; play more levels",
+            (_, level) =>
+            {
+                Load($"Level {level}");
                 return true;
             }),
         new("a handler left subscribed every level", 1, $"soak: the handler list of OnLevelResult grew from 5 to {Levels}",
@@ -58,6 +73,14 @@ public sealed class SoakCommandTests
         new("the loop itself throws", 1, "soak: exception at level 8: InvalidOperationException: no scene named \"Level 8\"",
             (_, level) => level == 8 ? throw new InvalidOperationException("no scene named \"Level 8\"") : true),
     };
+
+    private static string Load(string scene)
+    {
+        SceneRegistry scenes = World.Current.Scenes;
+        if (!scenes.Has(scene)) scenes.Register(scene, () => { });
+        scenes.LoadImmediately(scene);
+        return scene;
+    }
 
     public static TheoryData<string> CaseNames => new(Cases.Select(c => c.Name));
 
