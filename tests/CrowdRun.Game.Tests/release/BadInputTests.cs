@@ -25,7 +25,7 @@ public sealed class BadInputTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>The folders and files of one run, and its command line as the case arranges it.</summary>
+    /// <summary>The folders and files of one run, as the case arranges them.</summary>
     private sealed class Run
     {
         public Run(string root)
