@@ -23,8 +23,9 @@ internal static class BuiltGame
 
     /// <summary>
     /// A copy of the game in <paramref name="folder"/> with a content folder of its own to damage: the files beside
-    /// the game assembly are copied (the host resolves a linked assembly back to its real folder, and with it the
-    /// real content), the other folders are linked. Returns the copied assembly.
+    /// the game assembly and the content are copied (the host would resolve a linked assembly back to its real
+    /// folder, and with it the real content). The native libraries and translations are left out: a headless
+    /// start loads neither. Returns the copied assembly.
     /// </summary>
     public static string CopyTo(string folder)
     {
@@ -32,12 +33,6 @@ internal static class BuiltGame
         Directory.CreateDirectory(folder);
         foreach (string file in Directory.EnumerateFiles(source))
             File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-        foreach (string dir in Directory.EnumerateDirectories(source))
-        {
-            string name = Path.GetFileName(dir);
-            if (name == "content") continue;
-            Directory.CreateSymbolicLink(Path.Combine(folder, name), dir);
-        }
         string content = Path.Combine(folder, "content");
         Directory.CreateDirectory(content);
         foreach (string file in Directory.EnumerateFiles(Path.Combine(source, "content"), "*", SearchOption.AllDirectories))
