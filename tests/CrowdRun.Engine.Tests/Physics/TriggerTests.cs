@@ -209,7 +209,9 @@ public sealed class TriggerTests : IDisposable
         }
         for (int i = 0; i < 30; i++)
             Box($"box{i}", new Vector3(Random.Range(-12f, 12f), 0, Random.Range(-12f, 12f)), new Vector3(Random.Range(0.2f, 3f), 1, Random.Range(0.2f, 3f)), Random.Range(0f, 360f));
+        // Two shapes too big for the grid, crossing each other: they meet once, outside the grid.
         Box("wide", Vector3.zero, new Vector3(40, 1, 0.5f), 30f);
+        Box("long", new Vector3(2, 0, 0), new Vector3(0.5f, 1, 40), 10f, body: true);
 
         int brute = tw.World.Physics.CountPairsBruteForce();
 
