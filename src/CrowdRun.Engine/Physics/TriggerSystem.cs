@@ -24,7 +24,8 @@ public sealed class TriggerSystem
     private PairTable<Pair> previous = new();
     private readonly List<ContactEvent> events = new();
 
-    public float CellSize { get; set; } = 2f;
+    // About twice a crowd member's diameter: fewer pairs to look at per cell than larger cells, fewer cells per shape than smaller.
+    public float CellSize { get; set; } = 1.5f;
     public int ColliderCount => colliders.Count;
     public int ContactCount => previous.Count;
 
