@@ -1,5 +1,6 @@
 using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Mathematics;
+using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.Scene;
 
 namespace CrowdRun.Engine.Tests.Animation;
@@ -178,7 +179,7 @@ public sealed class AnimatorTests : IDisposable
         var panel = new GameObject("Panel");
         panel.transform.SetParent(hinge.transform, false);
         panel.transform.localPosition = new Vector3(1f, 1f, 0f);
-        panel.AddComponent<Rendering.MeshRenderer>().mesh = Rendering.PrimitiveMeshes.Cube;
+        panel.AddComponent<MeshRenderer>().mesh = PrimitiveMeshes.Cube;
         Animator door = hinge.AddComponent<Animator>();
         door.controller = AnimatorController.Door;
         tw.Step();
