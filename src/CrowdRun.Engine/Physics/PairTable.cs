@@ -74,16 +74,8 @@ internal sealed class PairTable<T> where T : struct
         Count++;
     }
 
-    public bool TryGetValue(long key, out T value)
-    {
-        if (TryFind(key, out int slot) && live[slotEntry[slot]])
-        {
-            value = values[slotEntry[slot]];
-            return true;
-        }
-        value = default;
-        return false;
-    }
+    /// <summary>The dense index of the key's entry, or -1 when it is absent or removed.</summary>
+    public int IndexOf(long key) => TryFind(key, out int slot) && live[slotEntry[slot]] ? slotEntry[slot] : -1;
 
     public void Remove(long key)
     {

@@ -23,6 +23,7 @@ public sealed class TriggerSystem
     private PairTable<Pair> current = new();
     private PairTable<Pair> previous = new();
     private readonly List<ContactEvent> events = new();
+    private bool[] kept = new bool[64];
 
     // About twice a crowd member's diameter: fewer pairs to look at per cell than larger cells, fewer cells per shape than smaller.
     public float CellSize { get; set; } = 1.5f;
@@ -203,8 +204,11 @@ public sealed class TriggerSystem
                     ref readonly Entry c = ref list[e2];
                     // Other cells share the bucket; and two shapes that share several cells meet only in the
                     // first of them (the corner of their common cells), so every pair is looked at once.
+                    // Both shapes cover this cell, so their first cells lie at or before it: it is the first
+                    // shared cell when, on each axis, one of them starts here. Tested without branches, as the
+                    // outcomes are coin tosses in a crowd.
                     bool sameCell = (c.CellX == a.CellX) & (c.CellZ == a.CellZ);
-                    bool firstShared = (a.CellX == Math.Max(a.CornerX, c.CornerX)) & (a.CellZ == Math.Max(a.CornerZ, c.CornerZ));
+                    bool firstShared = ((a.CornerX == a.CellX) | (c.CornerX == a.CellX)) & ((a.CornerZ == a.CellZ) | (c.CornerZ == a.CellZ));
                     if (sameCell & firstShared && MayTouch(in a.Broad, in c.Broad)) Narrow(a.Shape, c.Shape);
                 }
             }
@@ -261,17 +265,20 @@ public sealed class TriggerSystem
     private void Diff()
     {
         events.Clear();
+        // One lookup per pair: a pair found in both frames marks last frame's entry as kept.
+        if (kept.Length < previous.EntryCount) kept = new bool[Math.Max(previous.EntryCount, kept.Length * 2)];
+        Array.Clear(kept, 0, previous.EntryCount);
         for (int e = 0; e < current.EntryCount; e++)
         {
             ref readonly Pair pair = ref current.ValueAt(e);
-            if (!previous.TryGetValue(current.KeyAt(e), out Pair old) || !old.SameAs(pair))
-                events.Add(new ContactEvent(pair, Enter: true));
+            int old = previous.IndexOf(current.KeyAt(e));
+            if (old >= 0 && previous.ValueAt(old).SameAs(pair)) kept[old] = true;
+            else events.Add(new ContactEvent(pair, Enter: true));
         }
         for (int e = 0; e < previous.EntryCount; e++)
         {
-            if (!previous.IsLive(e)) continue;
+            if (kept[e] || !previous.IsLive(e)) continue;
             ref readonly Pair pair = ref previous.ValueAt(e);
-            if (current.TryGetValue(previous.KeyAt(e), out Pair now) && now.SameAs(pair)) continue;
             if (pair.StillValid) events.Add(new ContactEvent(pair, Enter: false));
         }
         (previous, current) = (current, previous);
