@@ -25,8 +25,20 @@ public sealed class TriggerSystem
     private readonly List<ContactEvent> events = new();
     private bool[] kept = new bool[64];
 
-    // About twice a crowd member's diameter: fewer pairs to look at per cell than larger cells, fewer cells per shape than smaller.
-    public float CellSize { get; set; } = 1.5f;
+    private float cellSize = 1.5f;
+
+    /// <summary>
+    /// Width of a grid cell. The default is about twice a crowd member's diameter: fewer pairs to look at per
+    /// cell than larger cells give, fewer cells per shape than smaller ones.
+    /// </summary>
+    public float CellSize
+    {
+        get => cellSize;
+        set => cellSize = float.IsFinite(value) && value >= 0.01f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), $"A trigger grid cell must be at least 0.01 wide, not {value}.");
+    }
+
     public int ColliderCount => colliders.Count;
     public int ContactCount => previous.Count;
 
@@ -156,7 +168,7 @@ public sealed class TriggerSystem
         if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
         Array.Clear(bucketStart, 0, buckets + 1);
         int mask = buckets - 1;
-        float inv = 1f / CellSize;
+        float inv = 1f / cellSize;
 
         // Counting sort of (cell, shape) entries by bucket, so that each bucket's entries lie side by side.
         int total = 0;
