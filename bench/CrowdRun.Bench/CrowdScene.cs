@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Scene;
@@ -26,8 +27,11 @@ internal static class CrowdScene
     private const float LevelLength = 300f;
     private const float MemberRadius = 0.35f;
 
-    /// <summary>A crowd of <paramref name="runners"/> in one blob, the first <paramref name="spheres"/> with colliders, and boxes along the track.</summary>
-    public static World Build(int runners, int spheres, int boxes, bool move)
+    /// <summary>
+    /// A crowd of <paramref name="runners"/> in one blob, the first <paramref name="spheres"/> with colliders, and
+    /// boxes along the track; <paramref name="animated"/> members carry a low-poly humanoid whose animator runs.
+    /// </summary>
+    public static World Build(int runners, int spheres, int boxes, bool move, bool animated = false)
     {
         World world = World.Create(1);
         Random.InitState(1);
@@ -36,6 +40,7 @@ internal static class CrowdScene
             Vector2 spot = Random.insideUnitCircle * 7f;
             GameObject go = Character("member", new Vector3(spot.x, 0f, 20f + spot.y), collider: i < spheres);
             if (move) go.AddComponent<Runner>();
+            if (animated) AddModel(go);
         }
         AddBoxes(boxes, TrackLength);
         return world;
@@ -78,6 +83,16 @@ internal static class CrowdScene
             go.AddComponent<Rigidbody>();
         }
         return go;
+    }
+
+    private static void AddModel(GameObject member)
+    {
+        GameObject model = HumanoidModel.Build("model", new HumanoidLook(), out Avatar avatar);
+        model.transform.SetParent(member.transform, false);
+        Animator animator = model.AddComponent<Animator>();
+        animator.controller = AnimatorController.Character;
+        animator.avatar = avatar;
+        animator.SetBool("IsRunning", true);
     }
 
     private static void AddBoxes(int count, float length)

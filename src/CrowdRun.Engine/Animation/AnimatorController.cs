@@ -136,12 +136,15 @@ internal readonly record struct Condition(ConditionKind Kind, string Parameter, 
 /// <summary>A move from one state (or from any state but the excluded ones) to another when a condition holds.</summary>
 internal sealed class AnimatorTransition
 {
+    // One bit per state left out of an any-state transition; the built-in controllers have a handful of states.
+    private readonly uint excludedStates;
+
     private AnimatorTransition(int from, int to, Condition condition, int[] excluded)
     {
         From = from;
         To = to;
         Condition = condition;
-        Excluded = excluded;
+        foreach (int state in excluded) excludedStates |= 1u << state;
     }
 
     public const int AnyState = -1;
@@ -149,7 +152,6 @@ internal sealed class AnimatorTransition
     public int From { get; }
     public int To { get; }
     public Condition Condition { get; }
-    public int[] Excluded { get; }
 
     /// <summary>Slot of the condition's parameter in the owning controller.</summary>
     public int Parameter { get; set; }
@@ -161,5 +163,5 @@ internal sealed class AnimatorTransition
 
     public static AnimatorTransition FromAny(int to, Condition c, params int[] excluded) => new(AnyState, to, c, excluded);
 
-    public bool Leaves(int state) => From == AnyState ? Array.IndexOf(Excluded, state) < 0 : From == state;
+    public bool Leaves(int state) => From == AnyState ? (excludedStates & (1u << state)) == 0 : From == state;
 }

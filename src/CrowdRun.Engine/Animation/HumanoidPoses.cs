@@ -33,6 +33,7 @@ internal sealed class PoseBuffer
 internal static class HumanoidPoses
 {
     private const float TwoPi = MathF.PI * 2f;
+    private const float HalfDegree = MathF.PI / 360f;
 
     public static void Compute(Pose pose, float t, float phase, PoseBuffer p)
     {
@@ -52,9 +53,25 @@ internal static class HumanoidPoses
         }
     }
 
-    private static Quaternion Swing(float deg) => Quaternion.AngleAxis(deg, Vector3.right);
-    private static Quaternion Roll(float deg) => Quaternion.AngleAxis(deg, Vector3.forward);
-    private static Quaternion Yaw(float deg) => Quaternion.AngleAxis(deg, Vector3.up);
+    // Turns about the bone's own axes, made directly from the half angle: a crowd computes thousands a frame.
+    private static Quaternion Swing(float deg)
+    {
+        (float s, float c) = MathF.SinCos(deg * HalfDegree);
+        return new Quaternion(s, 0f, 0f, c);
+    }
+
+    private static Quaternion Roll(float deg)
+    {
+        (float s, float c) = MathF.SinCos(deg * HalfDegree);
+        return new Quaternion(0f, 0f, s, c);
+    }
+
+    private static Quaternion Yaw(float deg)
+    {
+        (float s, float c) = MathF.SinCos(deg * HalfDegree);
+        return new Quaternion(0f, s, 0f, c);
+    }
+
     private static Quaternion Arm(float swing, float roll) => Roll(roll) * Swing(swing);
     private static float Frac(float x) => x - MathF.Floor(x);
     private static float Smooth(float x) { x = Mathf.Clamp01(x); return x * x * (3f - 2f * x); }
