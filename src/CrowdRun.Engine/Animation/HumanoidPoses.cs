@@ -86,20 +86,31 @@ internal static class HumanoidPoses
         p.HipsOffset = new Vector3(0, 0.004f * b, 0);
     }
 
+    // A running crowd is the steady state of a level: its fixed turns are made once, and each mirrored pair of
+    // swings from one sine.
+    private static readonly Quaternion RunLean = Swing(10f);
+    private static readonly Quaternion RunHead = Swing(-6f);
+    private static readonly Quaternion LeftArmOut = Roll(-10f);
+    private static readonly Quaternion RightArmOut = Roll(10f);
+
     private static void Run(float t, float phase, PoseBuffer p)
     {
-        float w = TwoPi * 2.4f * t + phase;
-        float s = MathF.Sin(w);
-        p.Set(HumanBone.LeftUpperLeg, Swing(-40f * s));
-        p.Set(HumanBone.RightUpperLeg, Swing(40f * s));
-        p.Set(HumanBone.LeftFoot, Swing(25f * MathF.Max(0f, s)));
-        p.Set(HumanBone.RightFoot, Swing(25f * MathF.Max(0f, -s)));
-        p.Set(HumanBone.LeftUpperArm, Arm(45f * s, -10f));
-        p.Set(HumanBone.RightUpperArm, Arm(-45f * s, 10f));
-        p.Set(HumanBone.Spine, Swing(10f) * Yaw(7f * s));
-        p.Set(HumanBone.Head, Swing(-6f));
-        p.HipsOffset = new Vector3(0, 0.025f * MathF.Abs(MathF.Cos(w)), 0);
+        (float s, float c) = MathF.SinCos(TwoPi * 2.4f * t + phase);
+        Quaternion leg = Swing(40f * s);
+        p.Set(HumanBone.LeftUpperLeg, Opposite(leg));
+        p.Set(HumanBone.RightUpperLeg, leg);
+        p.Set(HumanBone.LeftFoot, s > 0f ? Swing(25f * s) : Quaternion.identity);
+        p.Set(HumanBone.RightFoot, s < 0f ? Swing(-25f * s) : Quaternion.identity);
+        Quaternion arm = Swing(45f * s);
+        p.Set(HumanBone.LeftUpperArm, LeftArmOut * arm);
+        p.Set(HumanBone.RightUpperArm, RightArmOut * Opposite(arm));
+        p.Set(HumanBone.Spine, RunLean * Yaw(7f * s));
+        p.Set(HumanBone.Head, RunHead);
+        p.HipsOffset = new Vector3(0, 0.025f * MathF.Abs(c), 0);
     }
+
+    /// <summary>The same turn the other way round (for a turn about one axis, its conjugate).</summary>
+    private static Quaternion Opposite(Quaternion q) => new(-q.x, -q.y, -q.z, q.w);
 
     /// <summary>Falls on its back in a third of a second and stays down.</summary>
     private static void Fall(float t, PoseBuffer p)
