@@ -78,11 +78,15 @@ internal static class HumanoidPoses
 
     private static void Idle(float t, float phase, PoseBuffer p)
     {
+        // Idle characters wait along the whole track: mirrored turns come from one sine each.
         float b = MathF.Sin(TwoPi * 0.5f * t + phase);
-        p.Set(HumanBone.Spine, Swing(2f * b));
-        p.Set(HumanBone.Head, Swing(-2f * b));
-        p.Set(HumanBone.LeftUpperArm, Arm(3f * b, -7f - 2f * b));
-        p.Set(HumanBone.RightUpperArm, Arm(3f * b, 7f + 2f * b));
+        Quaternion sway = Swing(2f * b);
+        p.Set(HumanBone.Spine, sway);
+        p.Set(HumanBone.Head, Opposite(sway));
+        Quaternion armSwing = Swing(3f * b);
+        Quaternion armOut = Roll(7f + 2f * b);
+        p.Set(HumanBone.LeftUpperArm, Opposite(armOut) * armSwing);
+        p.Set(HumanBone.RightUpperArm, armOut * armSwing);
         p.HipsOffset = new Vector3(0, 0.004f * b, 0);
     }
 
