@@ -180,7 +180,9 @@ public sealed class TriggerSystem
             s.CellZ0 = (int)MathF.Floor(s.Broad.Min.z * inv);
             s.CellZ1 = (int)MathF.Floor(s.Broad.Max.z * inv);
             long cells = ((long)s.CellX1 - s.CellX0 + 1) * ((long)s.CellZ1 - s.CellZ0 + 1);
-            s.Oversize = cells > MaxCellsPerShape;
+            // A position out at infinity (or past what a cell number holds) saturates to int.MaxValue, where
+            // stepping through the cells would never end: such a shape is checked against the others directly.
+            s.Oversize = cells > MaxCellsPerShape || s.CellX1 == int.MaxValue || s.CellZ1 == int.MaxValue;
             if (s.Oversize)
             {
                 oversize.Add(i);

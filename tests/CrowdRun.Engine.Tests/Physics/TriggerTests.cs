@@ -197,6 +197,21 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(contact, ball.Entered.Count == 1);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(3e38f)]
+    public void A_collider_thrown_out_to_a_far_or_broken_position_touches_nothing_and_the_others_go_on(float x)
+    {
+        Probe runner = Ball("runner", Vector3.zero);
+        Box("gate", Vector3.zero, new Vector3(4, 2, 1));
+        Probe lost = Ball("lost", new Vector3(x, 0, 0));
+        tw.Step();
+
+        Assert.Equal(new[] { "gate" }, runner.Entered);
+        Assert.Empty(lost.Entered);
+    }
+
     [Fact]
     public void The_grid_finds_exactly_the_pairs_that_checking_every_pair_finds()
     {
