@@ -37,6 +37,13 @@ namespace Drovik
             GameEventClass.OnPlayerDead = null;
         }
 
+        /// <summary>
+        /// The gold price of an upgrade: <paramref name="baseMoney"/> + <paramref name="upgradeRatio"/> × 200, the same
+        /// for every type. Saturates at the 32-bit range, so a very high level never wraps into a cheap or negative price.
+        /// </summary>
+        public static int GetMoneyUpgrade(int baseMoney, int upgradeRatio, Upgrade.UpgradeType type)
+            => Mathf.SaturatingAdd(baseMoney, Mathf.SaturatingMultiply(upgradeRatio, 200));
+
         public void PlaySound(Sound sound) => SoundManager.Instance?.PlaySound(sound);
     }
 }
