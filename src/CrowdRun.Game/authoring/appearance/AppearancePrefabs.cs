@@ -1,0 +1,52 @@
+using Quenfold.Core;
+using Appearance = Drovik.GraphicLoader;
+
+namespace CrowdRun.Game.Authoring
+{
+    /// <summary>
+    /// The templates of every skin, weapon and shield of the library, registered as "Skins/", "Weapon/" and
+    /// "Shield/" followed by the item's name. A skin carries its own animator with the rig of its model;
+    /// weapons and shields carry the tag "Weapon", which marks what a new one in the same hand replaces.
+    /// </summary>
+    public static class AppearancePrefabs
+    {
+        public static void Register(ResourceRegistry registry, ResourceLibraryData library)
+        {
+            foreach (ItemData item in library.itemList)
+            {
+                string name = item.ItemName;
+                if (string.IsNullOrEmpty(name)) continue;
+                switch (item.Type?.TypeID)
+                {
+                    case ItemTypeIds.Character:
+                        registry.Register(Appearance.SkinFolder + name, Skin(name));
+                        break;
+                    case ItemTypeIds.Weapon:
+                        registry.Register(Appearance.WeaponFolder + name, Held(name, HeldItemDesigns.BuildWeapon));
+                        break;
+                    case ItemTypeIds.Shield:
+                        registry.Register(Appearance.ShieldFolder + name, Held(name, HeldItemDesigns.BuildShield));
+                        break;
+                }
+            }
+        }
+
+        /// <summary>A skin's model: the humanoid of its design, with an animator bound to the model's rig.</summary>
+        public static Prefab Skin(string itemName) => new(Appearance.SkinFolder + itemName, () =>
+        {
+            SkinDesigns.Design design = SkinDesigns.For(itemName);
+            GameObject model = HumanoidModel.Build(itemName, design.Look, out Avatar avatar);
+            if (design.Extra != null) design.Extra(avatar.GetBone(HumanBone.Head)!, avatar.GetBone(HumanBone.Spine)!);
+            Animator animator = model.AddComponent<Animator>();
+            animator.avatar = avatar;
+            return model;
+        });
+
+        private static Prefab Held(string itemName, Action<string, Transform> build) => new(itemName, () =>
+        {
+            var root = new GameObject(itemName) { tag = Appearance.WeaponTag };
+            build(itemName, root.transform);
+            return root;
+        });
+    }
+}
