@@ -69,6 +69,9 @@ internal sealed class LevelUiRig : IDisposable
     public ShopUI Shop => (ShopUI)Home.B_skins.Screen!;
     public GameObject Overlay => Home.joystickOverlay!;
 
+    /// <summary>More of the level scene (a leader, a camera, a finish line), built with each load.</summary>
+    public Action? SceneExtras { get; set; }
+
     public string ActiveScene => W.World.Scenes.Active.name;
 
     /// <summary>Loads the scene of the current level and runs the frame in which its components start.</summary>
@@ -90,6 +93,7 @@ internal sealed class LevelUiRig : IDisposable
         GameObject ui = LevelInterface.Build();
         LevelInterface.UseCameras(ui, StartCam, GameCam, EndCam);
         Canvas = ui.GetComponent<CanvasManager>()!;
+        SceneExtras?.Invoke();
     }
 
     /// <summary>Taps a control through the pointer path, the way the mouse does, and runs the two frames of the tap.</summary>
