@@ -15,10 +15,10 @@ namespace CrowdRun.Game.Authoring
             UiKit.Backdrop(main.transform);
             RectTransform card = UiKit.Panel("Card", main.transform, UiKit.Center, Vector2.zero, new Vector2(1000f, 1720f));
             UiKit.Label("Title", card.transform, UiKit.Top, new Vector2(0f, -40f), new Vector2(600f, 120f), "SKINS", 96f, UiPalette.Orange);
-            shop.moneyTxt = UiKit.GoldPill("GoldPill", card.transform, UiKit.TopLeft, new Vector2(30f, -50f));
+            shop.moneyTxt = UiKit.GoldPill("GoldPill", card.transform, UiKit.Top, new Vector2(0f, -165f));
             shop.B_Close = UiKit.CloseButton(card.transform, UiKit.TopRight, new Vector2(30f, 40f));
 
-            RectTransform content = UiKit.Node("Content", card.transform, UiKit.Top, new Vector2(0f, -200f), new Vector2(940f, 1080f));
+            RectTransform content = UiKit.Node("Content", card.transform, UiKit.Top, new Vector2(0f, -300f), new Vector2(940f, 1080f));
             GridLayoutGroup grid = content.gameObject.AddComponent<GridLayoutGroup>();
             grid.columns = 4;
             grid.cellSize = new Vector2(Tile, Tile);
