@@ -63,6 +63,7 @@ public sealed class SideScreenTests
         rig.Tap(rig.Home.B_setting.B_main!);
         Assert.True(settings.gameObject.activeSelf);
         Assert.False(settings.Overlay.activeSelf);
+        Assert.False(CrowdRun.Engine.UI.PointerSimulator.Click(rig.Home.B_TapToPlay!));
     }
 
     [Fact]

@@ -10,6 +10,9 @@ namespace CrowdRun.Game.Authoring
         public static SettingUI Settings(Transform canvas)
         {
             SettingUI s = UiKit.Screen<SettingUI>("Settings", canvas, active: false);
+            // The dimming overlay stays off once closed, so the screen itself takes the presses around the panel:
+            // a tap beside it must not reach tap-to-play underneath.
+            UiKit.Box(RectTransform.Of(s.gameObject), UiPalette.Clear, 0f);
             s.Overlay = UiKit.Backdrop(s.transform, "Overlay").gameObject;
             RectTransform card = UiKit.Panel("Main", s.transform, UiKit.Center, Vector2.zero, new Vector2(820f, 720f));
             s.Main = card.transform.parent!.gameObject;
