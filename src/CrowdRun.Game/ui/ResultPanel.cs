@@ -11,10 +11,8 @@ namespace Drovik
     {
         public const float FadeSeconds = 1f;
 
+        // Set once the reward is paid: the scene is on its way out and further presses do nothing.
         private bool rewarded;
-
-        /// <summary>True once this panel has paid its reward; the scene is on its way out and further presses do nothing.</summary>
-        public bool Rewarded => rewarded;
 
         public override void Show()
         {
