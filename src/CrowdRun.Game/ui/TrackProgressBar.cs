@@ -1,11 +1,20 @@
+using System.Globalization;
+using Quenfold;
+using Quenfold.Core;
+
 namespace Drovik
 {
-    /// <summary>The bar at the top of the run: how far the leader has come from its start toward the finish line. It only reads positions.</summary>
+    /// <summary>
+    /// The bar at the top of the run: how far the leader has come from its start toward the finish line, between
+    /// the numbers of this level and the next. It only reads positions and the profile.
+    /// </summary>
     public class TrackProgressBar : Behaviour
     {
         public MainController? leader;
         public Transform? finish;
         public RectTransform? fill;
+        public Text? levelNumber;
+        public Text? nextLevelNumber;
 
         private float startZ;
         private bool ready;
@@ -18,6 +27,18 @@ namespace Drovik
             if (finish == null) finish = FindFirstObjectByType<FinalTrigger>()?.transform;
             ready = leader.IsAlive() && finish != null;
             if (ready) startZ = leader!.transform.position.z;
+            ShowLevelNumbers();
+        }
+
+        private void ShowLevelNumbers()
+        {
+            ThirdParties.Find(out IPlayerProgression? progression);
+            ProgressTracker? progress = progression?.PlayerProfile.PlayerProgress;
+            if (progress == null) return;
+            int index = Array.FindIndex(progress.Trackers, t => t.id == progress.CurrentID);
+            if (index < 0) return;
+            if (levelNumber != null) levelNumber.text = (index + 1).ToString(CultureInfo.InvariantCulture);
+            if (nextLevelNumber != null) nextLevelNumber.text = Math.Min(index + 2, progress.Trackers.Length).ToString(CultureInfo.InvariantCulture);
         }
 
         protected override void Update()

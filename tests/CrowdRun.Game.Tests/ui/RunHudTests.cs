@@ -45,6 +45,7 @@ public sealed class RunHudTests
         using var run = new Run();
         TrackProgressBar bar = run.Hud<TrackProgressBar>();
         Assert.Equal(0f, bar.Progress);
+        Assert.Equal(("1", "2"), (bar.levelNumber!.text, bar.nextLevelNumber!.text));
 
         foreach ((float z, float expected) in new[] { (25f, 0.25f), (50f, 0.5f), (140f, 1f), (-5f, 0f) })
         {

@@ -37,9 +37,18 @@ namespace CrowdRun.Game.Authoring
             fill.sizeDelta = Vector2.zero;
             fill.pivot = new Vector2(0f, 0.5f);
             UiKit.Box(fill, UiPalette.Green, 20f, raycast: false);
-            UiKit.Picture("Finish", track.transform, UiKit.Right, new Vector2(50f, 10f), new Vector2(90f, 90f), UiSprites.Flag);
             TrackProgressBar bar = track.gameObject.AddComponent<TrackProgressBar>();
             bar.fill = fill;
+            bar.levelNumber = LevelBadge(track.transform, UiKit.Left, -60f, UiPalette.Green);
+            bar.nextLevelNumber = LevelBadge(track.transform, UiKit.Right, 60f, UiPalette.Orange);
+        }
+
+        private static Text LevelBadge(Transform track, Vector2 side, float x, Color color)
+        {
+            RectTransform badge = UiKit.Node("Level", track, side, new Vector2(x, 0f), new Vector2(110f, 110f));
+            badge.pivot = UiKit.Center;
+            UiKit.Box(badge, color, 55f, raycast: false);
+            return UiKit.Label("Number", badge.transform, UiKit.Center, Vector2.zero, new Vector2(110f, 110f), string.Empty, 60f);
         }
 
         private static void CounterBubble(Transform parent)
