@@ -22,10 +22,10 @@ namespace CrowdRun.Game.Authoring
                         registry.Register(Appearance.SkinFolder + name, Skin(name));
                         break;
                     case ItemTypeIds.Weapon:
-                        registry.Register(Appearance.WeaponFolder + name, Held(name, HeldItemDesigns.BuildWeapon));
+                        registry.Register(Appearance.WeaponFolder + name, Held(name, HeldItemDesigns.BuildWeapon, WeaponHold));
                         break;
                     case ItemTypeIds.Shield:
-                        registry.Register(Appearance.ShieldFolder + name, Held(name, HeldItemDesigns.BuildShield));
+                        registry.Register(Appearance.ShieldFolder + name, Held(name, HeldItemDesigns.BuildShield, ShieldHold));
                         break;
                 }
             }
@@ -42,10 +42,20 @@ namespace CrowdRun.Game.Authoring
             return model;
         });
 
-        private static Prefab Held(string itemName, Action<string, Transform> build) => new(itemName, () =>
+        // The hand resets a held model to its own axes; the grip inside turns it so that it reads from the
+        // camera behind the runner: the weapon raised forward and outward, the shield's face turned out and back.
+        private static readonly Quaternion WeaponHold = Quaternion.Euler(-40f, 35f, 0f);
+        private static readonly Quaternion ShieldHold = Quaternion.Euler(0f, -45f, 0f);
+        private const float HeldScale = 1.35f;
+
+        private static Prefab Held(string itemName, Action<string, Transform> build, Quaternion hold) => new(itemName, () =>
         {
             var root = new GameObject(itemName) { tag = Appearance.WeaponTag };
-            build(itemName, root.transform);
+            var grip = new GameObject("Grip");
+            grip.transform.SetParent(root.transform, false);
+            grip.transform.localRotation = hold;
+            grip.transform.localScale = Vector3.one * HeldScale;
+            build(itemName, grip.transform);
             return root;
         });
     }
