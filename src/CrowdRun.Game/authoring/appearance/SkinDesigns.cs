@@ -68,7 +68,5 @@ namespace CrowdRun.Game.Authoring
             return new(Look(Palette[i], Palette[(i + 3) % Palette.Length], "#FFD2A8", Palette[(i + 5) % Palette.Length],
                 Hats[ModelParts.StableIndex(itemName + "#hat", Hats.Length)]), null);
         }
-
-        public static IEnumerable<string> NamedSkins => Named.Keys;
     }
 }

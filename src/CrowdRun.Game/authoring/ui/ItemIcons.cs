@@ -9,8 +9,6 @@ namespace CrowdRun.Game.Authoring
     /// </summary>
     public static class ItemIcons
     {
-        public const string Folder = "Icon/";
-
         private static readonly Color Steel = Color.FromHex("#D5DCE3");
         private static readonly Color Wood = Color.FromHex("#A86B32");
         private static readonly Color Gold = Color.FromHex("#FFC93C");
@@ -24,7 +22,7 @@ namespace CrowdRun.Game.Authoring
             foreach (ItemData item in library.itemList)
             {
                 if (string.IsNullOrEmpty(item.ItemImgPath)) continue;
-                string path = Folder + item.ItemImgPath;
+                string path = Drovik.ShopUI.IconFolder + item.ItemImgPath;
                 registry.Register(path, For(item).ToSprite(path));
             }
         }

@@ -13,7 +13,6 @@ namespace CrowdRun.Game.Authoring
         private static readonly Lazy<Sprite> coin = new(() => P().Coin(64, 64, 60).ToSprite("ui/coin"));
         private static readonly Lazy<Sprite> cross = new(() => P().Cross(0, 0, S, 26, White).ToSprite("ui/cross"));
         private static readonly Lazy<Sprite> check = new(() => P().FillCircle(64, 64, 60, UiPalette.Green).Check(14, 14, 100, 20, White).ToSprite("ui/check"));
-        private static readonly Lazy<Sprite> play = new(() => P().Play(8, 8, 112, White).ToSprite("ui/play"));
         private static readonly Lazy<Sprite> video = new(() => P().FillRoundedRect(6, 22, 116, 84, 20, White).Play(34, 34, 60, UiPalette.Purple).ToSprite("ui/video"));
         private static readonly Lazy<Sprite> padlock = new(() => P()
             .Ring(64, 50, 34, 20, White)
@@ -32,9 +31,6 @@ namespace CrowdRun.Game.Authoring
             .FillRect(56, 36, 16, 84, UiPalette.Red).Ring(46, 26, 16, 8, White).Ring(82, 26, 16, 8, White).ToSprite("ui/gift"));
         private static readonly Lazy<Sprite> crown = new(() => CrownShape(White).ToSprite("ui/crown"));
         private static readonly Lazy<Sprite> star = new(() => P().Star(64, 66, 60, 26, UiPalette.Yellow).ToSprite("ui/star"));
-        private static readonly Lazy<Sprite> flag = new(() => P()
-            .Line(30, 10, 30, 122, 10, White)
-            .FillPolygon(new[] { V(34, 12), V(116, 30), V(34, 60) }, UiPalette.Red).ToSprite("ui/flag"));
         private static readonly Lazy<Sprite> hand = new(() => P()
             .FillRoundedRect(44, 8, 28, 76, 14, White).FillRoundedRect(30, 58, 76, 64, 26, White)
             .Ring(58, 22, 40, 32, new Color(1f, 1f, 1f, 0.5f)).ToSprite("ui/hand"));
@@ -48,7 +44,6 @@ namespace CrowdRun.Game.Authoring
         public static Sprite Coin => coin.Value;
         public static Sprite Cross => cross.Value;
         public static Sprite Check => check.Value;
-        public static Sprite Play => play.Value;
         public static Sprite Video => video.Value;
         public static Sprite Lock => padlock.Value;
         public static Sprite Settings => gear.Value;
@@ -57,7 +52,6 @@ namespace CrowdRun.Game.Authoring
         public static Sprite Gift => gift.Value;
         public static Sprite Crown => crown.Value;
         public static Sprite Star => star.Value;
-        public static Sprite Flag => flag.Value;
         public static Sprite Hand => hand.Value;
         public static Sprite Speaker => speaker.Value;
         public static Sprite Vibrate => vibrate.Value;
