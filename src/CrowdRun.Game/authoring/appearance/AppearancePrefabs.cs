@@ -32,7 +32,7 @@ namespace CrowdRun.Game.Authoring
         }
 
         /// <summary>A skin's model: the humanoid of its design, with an animator bound to the model's rig.</summary>
-        public static Prefab Skin(string itemName) => new(Appearance.SkinFolder + itemName, () =>
+        private static Prefab Skin(string itemName) => new(Appearance.SkinFolder + itemName, () =>
         {
             SkinDesigns.Design design = SkinDesigns.For(itemName);
             GameObject model = HumanoidModel.Build(itemName, design.Look, out Avatar avatar);
