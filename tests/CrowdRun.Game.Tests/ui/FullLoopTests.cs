@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Persistence;
+using CrowdRun.Engine.Scene;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Ui;
@@ -6,10 +8,20 @@ namespace CrowdRun.Game.Tests.Ui;
 public sealed class FullLoopTests
 {
     [Fact]
-    public void A_new_player_taps_to_play_wins_takes_the_reward_and_reaches_level_two()
+    public void A_new_player_wins_level_one_takes_the_reward_and_the_stored_document_moves_on_to_level_two()
     {
         using var rig = new LevelUiRig();
-        rig.LoadCurrentLevel();
+        rig.W.World.Build(() =>
+        {
+            var go = new GameObject("PlayerProgressionManager");
+            GameObject.DontDestroyOnLoad(go);
+            return go.AddComponent<PlayerProgressionManager>();
+        });
+        rig.W.Step();
+        Assert.False(string.IsNullOrEmpty(PlayerPrefs.GetString(PlayerProgressionManager.SaveKey)));
+        rig.W.Step(120);
+        Assert.Equal("Level 1", rig.ActiveScene);
+        rig.W.Step();
         Assert.Equal(("LEVEL 1", "0"), (rig.Home.levelTxt!.text, rig.Home.moneytext!.text));
 
         rig.Tap(rig.Home.B_TapToPlay!);
@@ -22,10 +34,11 @@ public sealed class FullLoopTests
 
         Assert.Equal("Level 2", rig.ActiveScene);
         Assert.Equal(("LEVEL 2", "600"), (rig.Home.levelTxt!.text, rig.Home.moneytext!.text));
-        Quenfold.Core.ProgressTracker progress = rig.Progression.PlayerProfile.PlayerProgress;
-        Assert.Equal(600, rig.Progression.Gold);
-        Assert.Equal("level-2", progress.CurrentID);
-        Assert.Equal((true, true, false), (progress.Trackers[0].isWin, progress.Trackers[1].isUnlock, progress.Trackers[1].isWin));
-        Assert.False(progress.Trackers[2].isUnlock);
+        string stored = PlayerPrefs.GetString(PlayerProgressionManager.SaveKey);
+        Assert.Contains("\"playerCurrencies\":[{\"id\":\"GOLD\",\"amount\":600}]", stored, StringComparison.Ordinal);
+        Assert.Contains("\"playerProgress\":{\"CurrentID\":\"level-2\",\"Trackers\":["
+            + "{\"id\":\"level-1\",\"rating\":0,\"isUnlock\":true,\"isWin\":true},"
+            + "{\"id\":\"level-2\",\"rating\":0,\"isUnlock\":true,\"isWin\":false},"
+            + "{\"id\":\"level-3\",\"rating\":0,\"isUnlock\":false,\"isWin\":false}]}", stored, StringComparison.Ordinal);
     }
 }
