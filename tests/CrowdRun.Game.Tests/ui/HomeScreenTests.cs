@@ -33,6 +33,23 @@ public sealed class HomeScreenTests
         Assert.Equal(saves + 1, rig.Progression.SaveCount);
     }
 
+    [Fact]
+    public void The_stat_service_of_the_level_scene_stores_each_upgrade_at_once()
+    {
+        using var rig = new LevelUiRig();
+        CrowdRun.Engine.Persistence.PlayerPrefs.SetString("characterStat", "{\"characterATK\":3,\"earnning\":1,\"characterDEF\":1}");
+        rig.SceneServices = () => CrowdRun.Game.Authoring.LevelServices.AddStatService(rig.Settings);
+        rig.Progression.Gold = 1000;
+        rig.LoadCurrentLevel();
+        UpgradeButton attack = rig.Home.upgradeButtons[0];
+        Assert.Equal(("Level 3", "900"), (attack.levelTxt!.text, attack.priceTxt!.text));
+
+        rig.Tap(attack.main!);
+
+        Assert.Equal(100, rig.Progression.Gold);
+        Assert.Equal("{\"characterATK\":4,\"earnning\":1,\"characterDEF\":1}", CrowdRun.Engine.Persistence.PlayerPrefs.GetString("characterStat"));
+    }
+
     [Theory]
     [InlineData(900, true, 0)]
     [InlineData(899, false, 899)]

@@ -69,6 +69,9 @@ internal sealed class LevelUiRig : IDisposable
     public ShopUI Shop => (ShopUI)Home.B_skins.Screen!;
     public GameObject Overlay => Home.joystickOverlay!;
 
+    /// <summary>Level services built before the interface, as a level scene holds them (they start first).</summary>
+    public Action? SceneServices { get; set; }
+
     /// <summary>More of the level scene (a leader, a camera, a finish line), built with each load.</summary>
     public Action? SceneExtras { get; set; }
 
@@ -85,6 +88,7 @@ internal sealed class LevelUiRig : IDisposable
     private void BuildLevelScene()
     {
         new GameObject("Gamemaster").AddComponent<Gamemaster>().gameValue = Settings;
+        SceneServices?.Invoke();
         StartCam = new GameObject("StartCam");
         GameCam = new GameObject("GameCam");
         GameCam.SetActive(false);
