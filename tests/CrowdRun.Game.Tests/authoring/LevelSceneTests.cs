@@ -180,31 +180,6 @@ public sealed class LevelSceneTests
         Assert.Single(All<Gamemaster>(world));
     }
 
-    [Fact]
-    public void The_temporary_start_waits_for_a_click_then_shows_the_stick_and_raises_the_game_start_once()
-    {
-        using var world = new GameTestWorld();
-        Build(world);
-        int starts = 0;
-        GameEventClass.OnGameStart += () => starts++;
-        world.Step(5);
-        TemporaryStart start = Assert.Single(All<TemporaryStart>(world));
-        Assert.False(start.joystickOverlay.activeSelf);
-        Assert.Equal(0, starts);
-
-        for (int i = 0; i < 2; i++)
-        {
-            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), true);
-            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), false);
-            world.Step(3);
-        }
-
-        Assert.Equal(1, starts);
-        Assert.True(start.joystickOverlay.activeSelf);
-        Assert.NotNull(start.joystickOverlay.GetComponent<VirtualJoystick>());
-        Assert.False(start.hint!.activeSelf);
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(10)]
@@ -221,37 +196,6 @@ public sealed class LevelSceneTests
         for (int i = 0; i < byZ.Length; i++)
             for (int j = i + 1; j < byZ.Length && byZ[j].z - byZ[i].z < 0.5f; j++)
                 Assert.True((byZ[j] - byZ[i]).magnitude >= 0.5f, $"{byZ[i]} and {byZ[j]}");
-    }
-
-    [Fact]
-    public void The_temporary_result_hides_the_stick_and_offers_a_replay_only_once_the_game_is_over()
-    {
-        using var world = new GameTestWorld();
-        Build(world);
-        world.Step(2);
-        TemporaryResult result = Assert.Single(All<TemporaryResult>(world));
-        MainController first = Assert.Single(All<MainController>(world));
-        void Click()
-        {
-            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), true);
-            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), false);
-            world.Step(3);
-        }
-        Click();
-        Assert.True(result.joystickOverlay.activeSelf);
-
-        GameEventClass.OnPlayerDead?.Invoke();
-        Assert.False(result.joystickOverlay.activeSelf);
-        Assert.Equal("Try again", result.message.text);
-        Assert.True(result.message.gameObject.activeSelf);
-        Click();
-        Assert.True(first.IsAlive());
-
-        world.Step(120);
-        Click();
-        Assert.False(first.IsAlive());
-        Assert.Single(All<MainController>(world));
-        Assert.Equal("Level 1", SceneManager.GetActiveScene().name);
     }
 
     [Fact]

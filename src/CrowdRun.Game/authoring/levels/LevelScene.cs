@@ -34,23 +34,18 @@ namespace CrowdRun.Game.Authoring
         {
             Lighting();
             TrackPrefab.Build(level.TrackWidth, level.Arena.Z);
-            Canvas hud = LevelHud.Build(out GameObject joystick, out GameObject hint, out Text result);
+            Canvas hud = LevelHud.Build();
             foreach (LevelElement e in level.Elements) Place(e, level, hud);
 
             MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth);
-            CameraRig.Build(LeaderPrefab.FollowPoint(leader));
+            CameraRig rig = CameraRig.Build(LeaderPrefab.FollowPoint(leader));
             ServicePrefabs.GameMaster();
             // The sound manager keeps itself across scene loads: only the first level scene of a run makes it.
             if (global::SoundManager.Instance == null) ServicePrefabs.SoundManager();
 
-            // The interface step, until the screens take it over: tap to play, and a replay once decided.
-            var screens = new GameObject("TemporaryScreens");
-            TemporaryStart start = screens.AddComponent<TemporaryStart>();
-            start.joystickOverlay = joystick;
-            start.hint = hint;
-            TemporaryResult end = screens.AddComponent<TemporaryResult>();
-            end.joystickOverlay = joystick;
-            end.message = result;
+            GameObject screens = LevelInterface.Build();
+            FinalTrigger? arena = Component.FindFirstObjectByType<FinalTrigger>();
+            LevelInterface.UseCameras(screens, rig.StartCamera, rig.GameplayCamera, arena?.virtualCamera);
         }
 
         internal static void Place(LevelElement element, LevelDefinition level, Canvas hud)
