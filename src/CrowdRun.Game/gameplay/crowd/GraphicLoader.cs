@@ -21,7 +21,8 @@ namespace Drovik
         // Reused every frame so that turning a crowd of thousands allocates nothing.
         private readonly List<BaseNpcController> members = new();
 
-        protected override void Awake() => animator = GetComponent<Animator>();
+        /// <summary>The leader's animator: on this object, else the first one below it (the leader's own character in its crowd).</summary>
+        protected override void Awake() => animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
 
         /// <summary>
         /// Replaces the skin model with the one of <paramref name="itemID"/> and hands its rig to the leader's
@@ -30,7 +31,11 @@ namespace Drovik
         /// </summary>
         public void LoadGraphic(string itemID)
         {
-            if (Graphic == null) return;
+            if (Graphic == null)
+            {
+                Debug.LogError($"The leader has no skin container; '{itemID}' is not shown");
+                return;
+            }
             Prefab? template = Template(SkinFolder, itemID);
             if (template == null) return;
             Transform holder = Graphic.transform;
