@@ -1,4 +1,5 @@
 using System.CommandLine;
+using CrowdRun.Engine.Raylib.Demo;
 
 namespace CrowdRun;
 
@@ -14,16 +15,17 @@ public static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR)." };
         var reset = new Option<bool>("--reset-progress") { Description = "Start from a fresh profile; the old one is kept as a backup." };
-        var levelFile = new Option<string?>("--level") { Description = "Play a custom level file (checked first)." };
+        var levelFile = new Option<string?>("--level") { Description = "Play a level file in place of every level (checked first)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
+        var benchRender = new Option<bool>("--bench-render") { Description = "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table." };
 
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
-        validate.SetAction(_ => ValidateCommand.Run());
+        validate.SetAction(_ => ValidateCommand.Run(Console.Out));
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, validate,
+            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate,
         };
         root.SetAction(parse =>
         {
@@ -39,8 +41,11 @@ public static class CommandLine
                 LevelFile = parse.GetValue(levelFile),
                 Screenshot = parse.GetValue(screenshot),
                 Demo = parse.GetValue(demo),
+                BenchRender = parse.GetValue(benchRender),
             };
-            return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options);
+            if (options.BenchRender) return RenderBenchMode.Run(options);
+            // Until the game's scenes are wired in, a plain start shows the demo.
+            return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options, _ => DemoScene.Build());
         });
         return root.Parse(args).Invoke();
     }

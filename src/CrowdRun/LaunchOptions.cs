@@ -13,4 +13,5 @@ public sealed record LaunchOptions
     public string? LevelFile { get; init; }
     public string? Screenshot { get; init; }
     public bool Demo { get; init; }
+    public bool BenchRender { get; init; }
 }

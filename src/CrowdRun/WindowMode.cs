@@ -1,12 +1,64 @@
+using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Raylib;
+using CrowdRun.Engine.Raylib.Demo;
+using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.Timing;
+
 namespace CrowdRun;
 
-/// <summary>Plays in a native window.</summary>
+/// <summary>Plays in a native window: the rendering demo with --demo, otherwise what <c>bootGame</c> builds.</summary>
 public static class WindowMode
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Action<World> bootGame)
     {
-        _ = options;
-        Console.Error.WriteLine("The window is not built yet: use --headless.");
-        return 2;
+        string? screenshot = null;
+        if (options.Screenshot != null)
+        {
+            screenshot = ScreenCapture.CheckPath(options.Screenshot, out string? problem);
+            if (screenshot == null)
+            {
+                Console.Error.WriteLine($"--screenshot: {problem}");
+                return 2;
+            }
+        }
+        if (options.Frames is <= 0)
+        {
+            Console.Error.WriteLine("--frames must be at least 1.");
+            return 2;
+        }
+        if (options.DataDir != null)
+        {
+            try { Application.persistentDataPath = Path.GetFullPath(options.DataDir); }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Console.Error.WriteLine($"--data-dir: '{options.DataDir}' is not a usable folder path ({ex.Message}).");
+                return 2;
+            }
+        }
+
+        var console = new ConsoleLogSink();
+        using var file = new FileLogSink(Application.persistentDataPath);
+        Debug.AddSink(console);
+        Debug.AddSink(file);
+        try
+        {
+            return Play(options, screenshot, bootGame);
+        }
+        finally
+        {
+            Debug.RemoveSink(file);
+            Debug.RemoveSink(console);
+        }
+    }
+
+    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame)
+    {
+        World world = World.Create(options.Seed);
+        var host = new WindowHost(new WindowHostOptions
+        {
+            Frames = options.Frames ?? (screenshot != null ? 120 : null),
+            ScreenshotPath = screenshot,
+        });
+        return host.Run(world, options.Demo ? _ => DemoScene.Build() : bootGame);
     }
 }

@@ -24,6 +24,8 @@ namespace Drovik
         public Transform? parent;
         public bool isPlayer;
 
+        private bool dead;
+
         protected override void Start()
         {
             isFinalAttack = false;
@@ -33,7 +35,8 @@ namespace Drovik
 
         protected override void Update()
         {
-            if (_target != null) LookOnEnemy(_target);
+            // An enemy of the final fight may have been destroyed while this member still faces it.
+            if (_target.IsAlive()) LookOnEnemy(_target);
             InPutHandle();
         }
 
@@ -92,6 +95,9 @@ namespace Drovik
         /// <summary>Takes the member out of the crowd for good: its death effect, then it is gone and the crowd recounts.</summary>
         public override void Ondead()
         {
+            // Two kill volumes can reach the same member in one frame; it dies, and is counted, once.
+            if (dead) return;
+            dead = true;
             transform.SetParent(null, worldPositionStays: true);
             if (dieVFX != null) Instantiate(dieVFX, transform.position, Quaternion.identity);
             graphic?.gameObject.SetActive(false);

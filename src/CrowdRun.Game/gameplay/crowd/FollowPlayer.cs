@@ -13,6 +13,7 @@ namespace Drovik
 
         protected override void Update()
         {
+            if (!target.IsAlive()) return;
             float t = Mathf.Clamp01(Time.deltaTime * 3f);
             Vector3 goal = target.position - offset;
             Vector3 p = transform.position;
@@ -27,6 +28,7 @@ namespace Drovik
         /// <summary>One step toward the crowd's middle per event; the point then stays until the next event.</summary>
         internal void ChangeTarget(float _posX)
         {
+            if (!target.IsAlive()) return;
             float t = Mathf.Clamp01(Time.deltaTime * 5f);
             Vector3 p = target.position;
             p.x += (_posX - p.x) * t;

@@ -163,7 +163,8 @@ namespace Drovik
         private IEnumerator PlayFightingSound()
         {
             yield return Helper.GetWait(0.5f);
-            Gamemaster.Instance?.PlaySound(Sound.Fighting);
+            // A fight decided at once (nobody came in) has already stopped its loop: do not start it after that.
+            if (startCheck) Gamemaster.Instance?.PlaySound(Sound.Fighting);
         }
 
         private void ShootFireworks(bool end)

@@ -6,7 +6,7 @@ namespace Drovik
         protected override void OnTriggerEnter(Collider other)
         {
             BaseNpcController? m = other.gameObject.GetComponent<BaseNpcController>();
-            if (m == null || m.parent == null) return;
+            if (m == null || !m.parent.IsAlive()) return;
             MainController? leader = m.parent.GetComponentInParent<MainController>();
             Gamemaster.Instance?.PlaySound(Sound.Die);
             m.Ondead();

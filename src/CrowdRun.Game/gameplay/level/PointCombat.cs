@@ -32,6 +32,11 @@ namespace Drovik
         public void SetPlayerPosition(int numberOfPlayer)
         {
             int c = enemyPoints.Count;
+            if (c == 0)
+            {
+                Debug.LogError($"PointCombat '{name}' has no enemy points: the crowd gets no fight positions");
+                return;
+            }
             int k;
             if (c > 1)
             {

@@ -9,7 +9,7 @@ namespace Drovik
         public static MoveController? GateOf(Collider other)
         {
             BaseNpcController? m = other.gameObject.GetComponent<BaseNpcController>();
-            if (m == null || m.parent == null) return null;
+            if (m == null || !m.parent.IsAlive()) return null;
             return m.parent.GetComponentInParent<MoveController>();
         }
     }

@@ -1,0 +1,43 @@
+using CrowdRun.Engine.Rendering;
+using Raylib_cs;
+using Mesh = CrowdRun.Engine.Rendering.Mesh;
+using NMatrix = System.Numerics.Matrix4x4;
+
+namespace CrowdRun.Engine.Raylib.Bench;
+
+/// <summary>
+/// The comparison path of the render benchmark: the same culled instances as the instanced renderer, each sent
+/// vertex by vertex through raylib's immediate mode (its default shader, one colour per part).
+/// </summary>
+internal static class ImmediateRenderer
+{
+    public static void Draw(InstanceBatcher batcher)
+    {
+        Rlgl.DisableBackfaceCulling();
+        IReadOnlyList<InstanceBatch> batches = batcher.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            InstanceBatch batch = batches[b];
+            if (batch.Count == 0 || batch.Kind != BatchKind.Opaque) continue;
+            Mesh mesh = batch.Mesh;
+            ReadOnlySpan<NMatrix> instances = batch.Span;
+            for (int i = 0; i < instances.Length; i++) DrawOne(mesh, instances[i]);
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawOne(Mesh mesh, in NMatrix packed)
+    {
+        Mathematics.Color c = RendererSpace.InstanceColor(packed);
+        Mathematics.Vector3[] v = mesh.vertices;
+        int[] tris = mesh.triangles;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4f(c.r, c.g, c.b, c.a);
+        for (int t = 0; t < tris.Length; t++)
+        {
+            Mathematics.Vector3 p = RendererSpace.InstancePoint(packed, v[tris[t]]);
+            Rlgl.Vertex3f(p.x, p.y, p.z);
+        }
+        Rlgl.End();
+    }
+}

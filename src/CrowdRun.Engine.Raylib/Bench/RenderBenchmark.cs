@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using CrowdRun.Engine.Animation;
+using CrowdRun.Engine.Raylib.Demo;
+using CrowdRun.Engine.Raylib.Rendering;
+using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.UI;
+using Raylib_cs;
+using Camera = CrowdRun.Engine.Rendering.Camera;
+using ViewFrustum = CrowdRun.Engine.Rendering.ViewFrustum;
+
+namespace CrowdRun.Engine.Raylib.Bench;
+
+/// <summary>
+/// Renders the demo's crowd at several sizes, first through raylib's immediate mode and then through the
+/// instanced renderer, in one window at 540×960 with vsync off, and prints the mean wall time of a frame
+/// (world step, draw and buffer swap) over 200 frames after 30 warm-up frames.
+/// </summary>
+public static class RenderBenchmark
+{
+    public static readonly int[] CrowdSizes = { 100, 300, 1000, 3000 };
+    public const int WarmupFrames = 30;
+    public const int MeasuredFrames = 200;
+
+    public static int Run(int seed, TextWriter output)
+    {
+        if (!WindowHost.Open(new WindowHostOptions { Title = "CrowdRun render benchmark", VSync = false })) return 1;
+        try
+        {
+            Raylib_cs.Raylib.SetTargetFPS(0);
+            using var scene = new SceneRenderer();
+            int perCharacter = HumanoidModel.TriangleCount(new HumanoidLook());
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render benchmark: {Screen.DefaultWidth}x{Screen.DefaultHeight}, vsync off, mean of {MeasuredFrames} frames after {WarmupFrames} warm-up, {perCharacter} triangles a character"));
+            output.WriteLine("characters | immediate ms/frame | instanced ms/frame | instanced draw calls");
+            output.WriteLine("-----------|--------------------|--------------------|---------------------");
+            foreach (int n in CrowdSizes)
+            {
+                double immediate = Measure(seed, n, scene, instanced: false, out _);
+                double instanced = Measure(seed, n, scene, instanced: true, out int calls);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,10} | {immediate,18:F2} | {instanced,18:F2} | {calls,20}"));
+            }
+            return 0;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static double Measure(int seed, int characters, SceneRenderer scene, bool instanced, out int drawCalls)
+    {
+        World world = World.Create(seed);
+        DemoScene.Build(characters, withInterface: false);
+        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        double total = 0;
+        drawCalls = 0;
+        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(1f / 60f);
+            Raylib_cs.Raylib.BeginDrawing();
+            if (instanced)
+            {
+                scene.Draw(world, Screen.width, Screen.height);
+                drawCalls = scene.DrawCalls;
+            }
+            else
+            {
+                DrawImmediate(world, scene);
+            }
+            Raylib_cs.Raylib.EndDrawing();
+            if (frame >= WarmupFrames) total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (Raylib_cs.Raylib.WindowShouldClose()) break;
+        }
+        return total / MeasuredFrames;
+    }
+
+    /// <summary>The crowd only, on a plain clear: no sky gradient, shadows or particles, which favours this path a little.</summary>
+    private static void DrawImmediate(World world, SceneRenderer scene)
+    {
+        Raylib_cs.Raylib.ClearBackground(Color.SkyBlue);
+        Camera? camera = Camera.main;
+        if (camera == null) return;
+        Scene.Transform eye = camera.transform;
+        scene.Batcher.Build(world.Rendering, ViewFrustum.Of(camera, Screen.width / (float)Screen.height), eye.position, SceneRenderer.PixelsPerUnit(camera, Screen.height));
+        Mathematics.Vector3 p = Engine.Rendering.RendererSpace.Mirror(eye.position);
+        Mathematics.Vector3 t = Engine.Rendering.RendererSpace.Mirror(eye.position + eye.forward);
+        Mathematics.Vector3 u = Engine.Rendering.RendererSpace.Mirror(eye.up);
+        var view = new Camera3D(new(p.x, p.y, p.z), new(t.x, t.y, t.z), new(u.x, u.y, u.z), camera.fieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib_cs.Raylib.BeginMode3D(view);
+        ImmediateRenderer.Draw(scene.Batcher);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+}

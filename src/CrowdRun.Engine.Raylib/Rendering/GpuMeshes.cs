@@ -1,0 +1,88 @@
+using Raylib_cs;
+using EngineMesh = CrowdRun.Engine.Rendering.Mesh;
+
+namespace CrowdRun.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Engine meshes on the GPU, uploaded the first time each is drawn and kept until the renderer closes. Their
+/// winding is reversed, because the instance matrices mirror X and a mirror turns every front face into a
+/// back face.
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private readonly Dictionary<int, Mesh> uploaded = new();
+
+    public int Count => uploaded.Count;
+
+    public Mesh Get(EngineMesh mesh)
+    {
+        if (uploaded.TryGetValue(mesh.Id, out Mesh gpu)) return gpu;
+        gpu = Upload(mesh);
+        uploaded.Add(mesh.Id, gpu);
+        return gpu;
+    }
+
+    private static Mesh Upload(EngineMesh source)
+    {
+        // Corners with the same position and normal become one vertex: a software rasteriser shades each
+        // indexed vertex once, and its cost follows the vertices. Meshes too big for 16-bit indices stay unrolled.
+        int[] tris = source.triangles;
+        var unique = new Dictionary<(Mathematics.Vector3, Mathematics.Vector3), ushort>();
+        var order = new List<int>();
+        var indices = new ushort[tris.Length];
+        bool indexed = true;
+        for (int i = 0; i < tris.Length && indexed; i++)
+        {
+            int v = tris[i];
+            var key = (source.vertices[v], source.normals[v]);
+            if (!unique.TryGetValue(key, out ushort index))
+            {
+                if (order.Count > ushort.MaxValue) { indexed = false; break; }
+                index = (ushort)order.Count;
+                unique.Add(key, index);
+                order.Add(v);
+            }
+            indices[i] = index;
+        }
+        int vertexCount = indexed ? order.Count : tris.Length;
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 };
+        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        if (indexed)
+        {
+            for (int i = 0; i < order.Count; i++) Write(mesh, i, source.vertices[order[i]], source.normals[order[i]]);
+            mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                // a, c, b: reversed for the mirrored instance matrices.
+                mesh.Indices[t] = indices[t];
+                mesh.Indices[t + 1] = indices[t + 2];
+                mesh.Indices[t + 2] = indices[t + 1];
+            }
+        }
+        else
+        {
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                Write(mesh, t, source.vertices[tris[t]], source.normals[tris[t]]);
+                Write(mesh, t + 1, source.vertices[tris[t + 2]], source.normals[tris[t + 2]]);
+                Write(mesh, t + 2, source.vertices[tris[t + 1]], source.normals[tris[t + 1]]);
+            }
+        }
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void Write(Mesh mesh, int vertex, Mathematics.Vector3 p, Mathematics.Vector3 n)
+    {
+        int i = vertex * 3;
+        mesh.Vertices[i] = p.x; mesh.Vertices[i + 1] = p.y; mesh.Vertices[i + 2] = p.z;
+        mesh.Normals[i] = n.x; mesh.Normals[i + 1] = n.y; mesh.Normals[i + 2] = n.z;
+    }
+
+    public void Dispose()
+    {
+        foreach (Mesh m in uploaded.Values) Raylib_cs.Raylib.UnloadMesh(m);
+        uploaded.Clear();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CrowdRun.Engine.Raylib.Rendering;
+
+/// <summary>One of the instancing shaders, with a material that uses it and the locations of its scene uniforms.</summary>
+internal sealed unsafe class InstancedShader : IDisposable
+{
+    private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogRange, emission;
+
+    public InstancedShader(string vertex, string fragment)
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The instancing shader did not compile on this OpenGL driver.");
+        // DrawMeshInstanced feeds the instance matrices to whatever attribute the model-matrix slot names.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(Shader, "mvp");
+        lightDirection = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "ambientColor");
+        viewPosition = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPosition");
+        fogColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRange = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogRange");
+        emission = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
+        Material = Raylib_cs.Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+    public Material Material;
+
+    public void SetScene(in SceneLighting light)
+    {
+        Set(lightDirection, light.Direction);
+        Set(lightColor, light.Color);
+        Set(ambientColor, light.Ambient);
+        Set(viewPosition, light.ViewPosition);
+        Set(fogColor, light.FogColor);
+        if (fogRange >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, fogRange, light.FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetEmission(float value)
+    {
+        if (emission >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, emission, value, ShaderUniformDataType.Float);
+    }
+
+    private void Set(int location, Vector3 value)
+    {
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        // The material's shader is unloaded here, not by UnloadMaterial, so only the maps array goes with it.
+        Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib_cs.Raylib.UnloadMaterial(Material);
+        Raylib_cs.Raylib.UnloadShader(Shader);
+    }
+}
+
+/// <summary>The scene-wide values every instanced pass reads, already in the backend's mirrored space.</summary>
+internal readonly struct SceneLighting
+{
+    public Vector3 Direction { get; init; }
+    public Vector3 Color { get; init; }
+    public Vector3 Ambient { get; init; }
+    public Vector3 ViewPosition { get; init; }
+    public Vector3 FogColor { get; init; }
+    public Vector2 FogRange { get; init; }
+}

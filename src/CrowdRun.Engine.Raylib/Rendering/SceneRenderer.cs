@@ -1,0 +1,152 @@
+using CrowdRun.Engine.Rendering;
+using CrowdRun.Engine.Scene;
+using Raylib_cs;
+using Transform = CrowdRun.Engine.Scene.Transform;
+using Camera = CrowdRun.Engine.Rendering.Camera;
+using EngineColor = CrowdRun.Engine.Mathematics.Color;
+using EngineVector3 = CrowdRun.Engine.Mathematics.Vector3;
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+
+namespace CrowdRun.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The 3D pass: the sky gradient, then the main camera's view of the world's renderers in instanced batches
+/// (opaque, blob shadows, transparent, particles) with our lit shader. A scene without a main camera shows
+/// only the sky.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly InstancedShader lit;
+    private readonly InstancedShader shadow;
+    private readonly GpuMeshes meshes = new();
+
+    public SceneRenderer()
+    {
+        lit = new InstancedShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        shadow = new InstancedShader(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+    }
+
+    /// <summary>The batches of the last frame, and the size rules for distant parts.</summary>
+    public InstanceBatcher Batcher { get; } = new();
+
+    /// <summary>Instanced draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        Camera? camera = Camera.main;
+        DrawSky(camera, width, height);
+        if (camera == null) return;
+
+        Transform eye = camera.transform;
+        EngineVector3 position = eye.position;
+        float aspect = width / (float)Math.Max(1, height);
+        Batcher.Build(world.Rendering, ViewFrustum.Of(camera, aspect), position, PixelsPerUnit(camera, height));
+
+        var view = new Camera3D
+        {
+            Position = ToBackend(position),
+            Target = ToBackend(position + eye.forward),
+            Up = ToBackend(eye.up),
+            FovY = camera.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        SceneLighting lighting = Lighting(world.Rendering, view.Position);
+        lit.SetScene(lighting);
+        shadow.SetScene(lighting);
+
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1f, camera.farClipPlane));
+        Raylib_cs.Raylib.BeginMode3D(view);
+        Rlgl.EnableBackfaceCulling();
+        lit.SetEmission(0f);
+        DrawKind(BatchKind.Opaque, lit);
+        Rlgl.DisableDepthMask();
+        DrawKind(BatchKind.Shadow, shadow);
+        DrawKind(BatchKind.Transparent, lit);
+        lit.SetEmission(0.75f);
+        DrawKind(BatchKind.Particle, lit);
+        Rlgl.EnableDepthMask();
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    /// <summary>Pixels that one unit spans one unit in front of the camera.</summary>
+    public static float PixelsPerUnit(Camera camera, int height)
+        => height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f));
+
+    private void DrawKind(BatchKind kind, InstancedShader shader)
+    {
+        IReadOnlyList<InstanceBatch> batches = Batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            InstanceBatch b = batches[i];
+            if (b.Kind != kind || b.Count == 0) continue;
+            Raylib_cs.Mesh gpu = meshes.Get(b.Mesh);
+            fixed (System.Numerics.Matrix4x4* m = b.Instances)
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu, shader.Material, m, b.Count);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// The gradient reaches the bottom sky colour at the horizon, which is also the fog colour by default, so the
+    /// far ground melts into the sky. Below the horizon the frame is cleared to the bottom colour instead of
+    /// painted: filling pixels is what a software rasteriser spends its time on.
+    /// </summary>
+    private static void DrawSky(Camera? camera, int width, int height)
+    {
+        Color top = ToColor(RenderSettings.skyTopColor), bottom = ToColor(RenderSettings.skyBottomColor);
+        int horizon = height;
+        if (camera != null)
+        {
+            EngineVector3 forward = camera.transform.forward;
+            var flat = new EngineVector3(forward.x, 0f, forward.z);
+            if (flat.sqrMagnitude > 1e-6f)
+            {
+                EngineVector3 screen = camera.WorldToScreenPoint(camera.transform.position + flat.normalized * 1000f, width, height);
+                if (screen.z > 0f) horizon = (int)Math.Clamp(screen.y, 0f, height * 4f);
+            }
+        }
+        Raylib_cs.Raylib.ClearBackground(bottom);
+        if (horizon > 0) Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, bottom);
+    }
+
+    private static SceneLighting Lighting(RenderScene scene, NVector3 viewPosition)
+    {
+        DirectionalLight? sun = scene.Sun;
+        EngineVector3 direction = sun != null ? sun.direction : DirectionalLight.DefaultDirection;
+        EngineColor sunColor = sun != null ? sun.color * sun.intensity : new EngineColor(1f, 0.97f, 0.9f) * 0.75f;
+        bool fog = RenderSettings.fog;
+        return new SceneLighting
+        {
+            Direction = ToBackend(direction.normalized),
+            Color = Rgb(sunColor),
+            Ambient = Rgb(RenderSettings.ambientLight),
+            ViewPosition = viewPosition,
+            FogColor = Rgb(RenderSettings.fogColor),
+            FogRange = fog ? new NVector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : new NVector2(1e6f, 2e6f),
+        };
+    }
+
+    private static NVector3 ToBackend(EngineVector3 v)
+    {
+        EngineVector3 m = RendererSpace.Mirror(v);
+        return new NVector3(m.x, m.y, m.z);
+    }
+
+    private static NVector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+
+    internal static Color ToColor(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        lit.Dispose();
+        shadow.Dispose();
+    }
+}

@@ -1,0 +1,30 @@
+using Raylib_cs;
+using Sprite = CrowdRun.Engine.UI.Sprite;
+
+namespace CrowdRun.Engine.Raylib.Ui;
+
+/// <summary>Painted sprites as textures, uploaded on first draw (with mipmaps, for icons drawn small) and kept.</summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    private readonly Dictionary<int, Texture2D> textures = new();
+
+    public Texture2D Get(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite.Id, out Texture2D t)) return t;
+        fixed (byte* pixels = sprite.pixels)
+        {
+            var image = new Image { Data = pixels, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        textures.Add(sprite.Id, t);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+}

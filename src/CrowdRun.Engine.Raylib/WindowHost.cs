@@ -1,0 +1,131 @@
+using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Hosting;
+using CrowdRun.Engine.Input;
+using CrowdRun.Engine.Raylib.Audio;
+using CrowdRun.Engine.Raylib.Input;
+using CrowdRun.Engine.Raylib.Rendering;
+using CrowdRun.Engine.Raylib.Ui;
+using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.Timing;
+using CrowdRun.Engine.UI;
+using Raylib_cs;
+
+namespace CrowdRun.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a native window: one <see cref="World.Step"/> per displayed frame with the measured frame
+/// time (clamped to 1/3 s), then the 3D pass, the interface on top, and the audio. F11 switches full screen,
+/// F12 saves a screenshot into the data folder, losing the focus pauses the application, closing the window
+/// or <see cref="Application.Quit"/> ends the loop and releases the window, sounds and GPU data.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly WindowHostOptions options;
+
+    public WindowHost(WindowHostOptions options) => this.options = options;
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window, lets <paramref name="boot"/> build the first scene, and runs until closed. Returns the exit code.</summary>
+    public int Run(World world, Action<World> boot)
+    {
+        if (!Open(options)) return 1;
+        try
+        {
+            using var scene = new SceneRenderer();
+            using var ui = new UiRenderer();
+            using var audio = new RaylibAudio();
+            Engine.Input.Input.SetBackend(new RaylibInput());
+            Engine.Input.Input.AddSource(new KeyboardInput());
+            Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            try
+            {
+                boot(world);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+                Debug.LogError("The first scene could not be built; closing the window.");
+                return 1;
+            }
+            return Loop(world, scene, ui, audio);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Debug.LogError(ex.Message);
+            return 1;
+        }
+        finally
+        {
+            Engine.Input.Input.SetBackend(null);
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Opens the window (after checking for a display); false with the reason printed when it cannot.</summary>
+    public static bool Open(WindowHostOptions options)
+    {
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return false;
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No high-DPI flag: with raylib 5.5 it leaves wrong sizes after a resize.
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 display): use --headless or run under xvfb-run.");
+            return false;
+        }
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game (back, pause), not to raylib's quit.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    private int Loop(World world, SceneRenderer scene, UiRenderer ui, RaylibAudio audio)
+    {
+        var clock = new FrameClock();
+        bool focused = true;
+        int appliedFrameRate = int.MinValue;
+        int exitCode = 0;
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !Application.quitRequested)
+        {
+            int target = Application.targetFrameRate;
+            if (target != appliedFrameRate)
+            {
+                Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, target));
+                appliedFrameRate = target;
+            }
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+            bool nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.SendApplicationPause(!focused);
+            }
+
+            int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+            Screen.SetSize(width, height);
+            world.Step(clock.Tick());
+            audio.Update(world);
+
+            Raylib_cs.Raylib.BeginDrawing();
+            scene.Draw(world, Screen.width, Screen.height);
+            ui.Draw(world);
+            FramesRun++;
+
+            bool last = options.Frames is int n && FramesRun >= n;
+            if (last && options.ScreenshotPath != null && !ScreenCapture.Save(options.ScreenshotPath)) exitCode = 1;
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
+            Raylib_cs.Raylib.EndDrawing();
+            if (last) break;
+        }
+        return exitCode;
+    }
+}

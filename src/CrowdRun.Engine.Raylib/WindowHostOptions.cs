@@ -1,0 +1,16 @@
+namespace CrowdRun.Engine.Raylib;
+
+/// <summary>How the window host opens its window and when it stops.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "CrowdRun";
+    public int Width { get; init; } = UI.Screen.DefaultWidth;
+    public int Height { get; init; } = UI.Screen.DefaultHeight;
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Stop after this many frames; with <see cref="ScreenshotPath"/>, the frame saved.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A checked full path (see <see cref="ScreenCapture.CheckPath"/>) to save the last frame to.</summary>
+    public string? ScreenshotPath { get; init; }
+}
