@@ -4,12 +4,12 @@ using CrowdRun.Sdk.Ads;
 namespace Drovik
 {
     /// <summary>
-    /// The pause menu of a run: Escape or the pause button (shown during a run) opens it while a run is under way
-    /// (started, neither lost nor ended) and no full-screen ad holds the back key. While open, game time stands
-    /// still and all audio is paused; Resume or Escape again gives both back as they were. Restart level reloads
-    /// the scene, Settings opens the settings screen over the menu (Escape then closes the settings first),
-    /// Quit leaves the game. Its object stays active so that it hears Escape; the menu itself is
-    /// <see cref="panel"/>.
+    /// The pause menu of a run. Escape, the pause button (shown during a run) or the application losing the
+    /// focus opens it while a run is under way (started, neither lost nor ended) and no full-screen ad holds the
+    /// back key. While open, game time stands still and all audio is paused; Resume or Escape again gives both
+    /// back as they were. Restart level reloads the scene, Settings opens the settings screen over the menu
+    /// (Escape then closes the settings first), Quit leaves the game. Its object stays active so that it hears
+    /// Escape; the menu itself is <see cref="panel"/>.
     /// </summary>
     public class PauseMenu : Behaviour
     {
@@ -59,6 +59,12 @@ namespace Drovik
             SettingUI? settings = Settings;
             if (settings != null && settings.gameObject.activeSelf) settings.Hide();
             else Resume();
+        }
+
+        // A window that loses the focus mid-run comes back to the menu, not to a crowd that ran on unsteered.
+        protected override void OnApplicationPause(bool pause)
+        {
+            if (pause) Open();
         }
 
         // The settings' sound switch sets the listener as it is pressed; while the menu is open the game stays

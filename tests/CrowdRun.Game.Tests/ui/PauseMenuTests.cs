@@ -116,6 +116,20 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void Losing_the_focus_mid_run_opens_the_menu_and_getting_it_back_leaves_it_open()
+    {
+        using var rig = new LevelUiRig();
+        PauseMenu menu = StartRun(rig);
+
+        rig.W.World.SendApplicationPause(true);
+        Assert.True(menu.IsOpen);
+        rig.W.World.SendApplicationPause(false);
+        rig.W.Step();
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
     public void Settings_open_over_the_menu_pop_in_while_paused_and_escape_closes_them_before_the_menu()
     {
         using var rig = new LevelUiRig();
