@@ -12,6 +12,9 @@ namespace CrowdRun.Game.Authoring
         /// <summary>Radius of a character's contact sphere; members stand about 0.6 apart.</summary>
         public const float ContactRadius = 0.3f;
 
+        /// <summary>The object under the leader's own character that holds its skin model.</summary>
+        public const string SkinHolderName = "Graphic";
+
         private static readonly Vector3 ContactCenter = new(0f, 0.5f, 0f);
 
         /// <summary>
@@ -33,6 +36,14 @@ namespace CrowdRun.Game.Authoring
             BaseNpcController m = root.AddComponent<BaseNpcController>();
             m.mainPlayer = mainPlayer;
             m.isPlayer = inCrowd;
+            // The leader's own character wears the player's skin: the skin loader replaces everything under this
+            // holder, so it holds the model alone (not the hit point beside it).
+            if (mainPlayer)
+            {
+                Transform holder = Art.Point(root.transform, SkinHolderName, Vector3.zero);
+                model.SetParent(holder, worldPositionStays: false);
+                model = holder;
+            }
             m.graphic = model;
             // The member's own object turns toward a roadside enemy, so that its run follows the turn.
             m.partToRotate = root.transform;

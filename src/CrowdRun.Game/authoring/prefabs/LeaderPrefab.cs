@@ -23,7 +23,7 @@ namespace CrowdRun.Game.Authoring
             body.isKinematic = true;
             root.AddComponent<PlayerController>();
             root.AddComponent<MoveController>();
-            root.AddComponent<Drovik.GraphicLoader>();
+            Drovik.GraphicLoader appearance = root.AddComponent<Drovik.GraphicLoader>();
 
             Transform container = Art.Point(root.transform, ContainerName, Vector3.zero);
             Art.Point(root.transform, FollowPointName, Vector3.zero);
@@ -34,6 +34,7 @@ namespace CrowdRun.Game.Authoring
                 m.transform.SetParent(container, worldPositionStays: false);
                 m.transform.localPosition = places[i];
                 m.parent = container;
+                if (i == 0) appearance.Graphic = m.graphic!.gameObject;
             }
 
             var fog = new GameObject("Fog");

@@ -7,7 +7,8 @@ namespace CrowdRun.Game.Authoring
     {
         /// <summary>
         /// Reads and checks the content (throws <see cref="ContentException"/> on broken content, before anything is
-        /// registered), registers "Startup" and one scene per level item under its name, then loads "Startup".
+        /// registered), registers the item templates and icons, "Startup" and one scene per level item under its
+        /// name, then loads "Startup".
         /// </summary>
         public static void Install(World world, BootSettings settings)
         {
@@ -15,6 +16,9 @@ namespace CrowdRun.Game.Authoring
             ArgumentNullException.ThrowIfNull(settings);
             GameContent content = GameContent.Load(Application.contentPath);
             var levels = LevelDefinitions(content, settings.customLevel);
+            // What the resource loader finds by path: the models behind skins, weapons and shields, and every icon.
+            AppearancePrefabs.Register(world.Resources, content.Library.Library);
+            ItemIcons.Register(world.Resources, content.Library.Library);
 
             world.Scenes.Register(ContentCheck.StartupSceneName, () => StartupScene.Build(content, settings));
             foreach ((ItemData item, LevelDefinition level) in levels) settings.registerLevel(world.Scenes, item.ItemName, level);
