@@ -8,15 +8,16 @@ namespace CrowdRun.Sdk;
 /// <summary>
 /// The offline queue the analytics and attribution SDKs would later send: one JSON line per call,
 /// <c>{"service":…,"event":…,"time":…,"session":…}</c> plus an optional "detail", in
-/// <c>analytics-outbox.jsonl</c> of the data folder. Safe from any thread. Only the newest
-/// <see cref="MaxLines"/> lines are kept; the file is rewritten once it passes <see cref="TrimAtLines"/>, so
-/// trimming costs one rewrite per thousand appends rather than one per append.
+/// <c>analytics-outbox.jsonl</c> of the data folder. Safe from any thread. The file never holds more than
+/// <see cref="MaxLines"/> lines, and what it holds are the newest: an append that would pass the bound first
+/// rewrites the file with the newest <see cref="KeptAfterTrim"/> lines, so trimming costs one rewrite per
+/// thousand appends rather than one per append.
 /// </summary>
 public sealed class AnalyticsOutbox
 {
     public const string FileName = "analytics-outbox.jsonl";
     public const int MaxLines = 10_000;
-    public const int TrimAtLines = 11_000;
+    public const int KeptAfterTrim = 9_000;
 
     private readonly object gate = new();
     private readonly Func<string> folder;
@@ -51,9 +52,9 @@ public sealed class AnalyticsOutbox
                     lineCount = File.Exists(target) ? CountLines(target) : 0;
                     path = target;
                 }
+                if (lineCount >= MaxLines) Trim(target);
                 File.AppendAllText(target, line + "\n");
                 lineCount++;
-                if (lineCount > TrimAtLines) Trim(target);
                 failureReported = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -102,9 +103,16 @@ public sealed class AnalyticsOutbox
     private void Trim(string target)
     {
         string[] lines = File.ReadAllLines(target);
-        int keep = Math.Min(MaxLines, lines.Length);
+        int keep = Math.Min(KeptAfterTrim, lines.Length);
         string temp = target + ".tmp";
-        File.WriteAllText(temp, string.Join("\n", lines, lines.Length - keep, keep) + "\n");
+        using (var w = new StreamWriter(temp, append: false, new UTF8Encoding(false)))
+        {
+            for (int i = lines.Length - keep; i < lines.Length; i++)
+            {
+                w.Write(lines[i]);
+                w.Write('\n');
+            }
+        }
         File.Move(temp, target, overwrite: true);
         lineCount = keep;
     }

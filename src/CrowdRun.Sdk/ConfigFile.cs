@@ -90,7 +90,8 @@ public sealed class ConfigFile
         return Array.Empty<JsonElement>();
     }
 
-    public bool Has(string section, string field) => TryGet(section, field, out _);
+    /// <summary>The raw value at <paramref name="section"/>.<paramref name="field"/>, for kinds the getters do not cover.</summary>
+    public bool TryGetValue(string section, string field, out JsonElement value) => TryGet(section, field, out value);
 
     public void Report(string section, string field, string problem) =>
         Debug.LogError($"{Path}: {Name(section, field)} {problem}; using the built-in default");

@@ -12,25 +12,19 @@ public sealed record SdkConfig
     /// <summary>What the attribution key holds until a real key is supplied.</summary>
     public const string AttributionKeyPlaceholder = "Insert your SDK key here";
 
-    public const string AdsAppIdVariable = "CROWDRUN_ADS_APP_ID";
     public const string BannerUnitVariable = "CROWDRUN_ADS_BANNER_UNIT";
     public const string InterstitialUnitVariable = "CROWDRUN_ADS_INTERSTITIAL_UNIT";
     public const string RewardedUnitVariable = "CROWDRUN_ADS_REWARDED_UNIT";
     public const string GameAnalyticsGameKeyVariable = "CROWDRUN_GAMEANALYTICS_GAME_KEY";
-    public const string GameAnalyticsSecretKeyVariable = "CROWDRUN_GAMEANALYTICS_SECRET_KEY";
     public const string FacebookAppIdVariable = "CROWDRUN_FACEBOOK_APP_ID";
-    public const string FirebaseAppIdVariable = "CROWDRUN_FIREBASE_APP_ID";
     public const string FirebaseDependencyStatusVariable = "CROWDRUN_FIREBASE_DEPENDENCY_STATUS";
     public const string AttributionKeyVariable = "CROWDRUN_ATTRIBUTION_KEY";
 
-    public string AdsAppId { get; init; } = "";
     public string BannerUnitId { get; init; } = "";
     public string InterstitialUnitId { get; init; } = "";
     public string RewardedUnitId { get; init; } = "";
     public string GameAnalyticsGameKey { get; init; } = "";
-    public string GameAnalyticsSecretKey { get; init; } = "";
     public string FacebookAppId { get; init; } = "";
-    public string FirebaseAppId { get; init; } = "";
 
     /// <summary>What the dependency check reports: "Available" unless configured otherwise.</summary>
     public Analytics.DependencyStatus FirebaseDependencyStatus { get; init; } = Analytics.DependencyStatus.Available;
@@ -51,14 +45,11 @@ public sealed record SdkConfig
         string attribution = f.GetString("attribution", "sdkKey", AttributionKeyVariable, defaults.AttributionKey);
         return new SdkConfig
         {
-            AdsAppId = f.GetString("ads", "appId", AdsAppIdVariable, defaults.AdsAppId),
             BannerUnitId = f.GetString("ads", "bannerUnitId", BannerUnitVariable, defaults.BannerUnitId),
             InterstitialUnitId = f.GetString("ads", "interstitialUnitId", InterstitialUnitVariable, defaults.InterstitialUnitId),
             RewardedUnitId = f.GetString("ads", "rewardedUnitId", RewardedUnitVariable, defaults.RewardedUnitId),
             GameAnalyticsGameKey = f.GetString("gameAnalytics", "gameKey", GameAnalyticsGameKeyVariable, defaults.GameAnalyticsGameKey),
-            GameAnalyticsSecretKey = f.GetString("gameAnalytics", "secretKey", GameAnalyticsSecretKeyVariable, defaults.GameAnalyticsSecretKey),
             FacebookAppId = f.GetString("facebook", "appId", FacebookAppIdVariable, defaults.FacebookAppId),
-            FirebaseAppId = f.GetString("firebase", "appId", FirebaseAppIdVariable, defaults.FirebaseAppId),
             FirebaseDependencyStatus = dependency,
             AttributionKey = string.IsNullOrWhiteSpace(attribution) ? defaults.AttributionKey : attribution,
         };
@@ -66,19 +57,5 @@ public sealed record SdkConfig
 
     // Keys stay out of ToString, and so out of any log line that prints the record.
     public override string ToString() =>
-        $"SdkConfig {{ ads app {KeyMask.Mask(AdsAppId)}, attribution key {KeyMask.Mask(AttributionKey)} }}";
-}
-
-/// <summary>Hides a secret for logs and the outbox: every character but the last four becomes '*'.</summary>
-public static class KeyMask
-{
-    public const int VisibleCharacters = 4;
-
-    public static string Mask(string? key)
-    {
-        if (string.IsNullOrEmpty(key)) return "";
-        // A key no longer than the visible tail would be shown whole: hide all of it.
-        if (key.Length <= VisibleCharacters) return new string('*', key.Length);
-        return string.Concat(new string('*', key.Length - VisibleCharacters), key.AsSpan(key.Length - VisibleCharacters));
-    }
+        $"SdkConfig {{ game analytics key {KeyMask.Mask(GameAnalyticsGameKey)}, app events id {KeyMask.Mask(FacebookAppId)}, attribution key {KeyMask.Mask(AttributionKey)} }}";
 }

@@ -15,13 +15,13 @@ public static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR)." };
         var reset = new Option<bool>("--reset-progress") { Description = "Start from a fresh profile; the old one is kept as a backup." };
-        var levelFile = new Option<string?>("--level") { Description = "Play a custom level file (checked first)." };
+        var levelFile = new Option<string?>("--level") { Description = "Play a level file in place of every level (checked first)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table." };
 
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
-        validate.SetAction(_ => ValidateCommand.Run());
+        validate.SetAction(_ => ValidateCommand.Run(Console.Out));
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {

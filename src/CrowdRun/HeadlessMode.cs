@@ -1,20 +1,23 @@
 using System.Diagnostics;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.Timing;
 
 namespace CrowdRun;
 
-/// <summary>Runs the world without a window at a fixed step, as fast as the CPU allows.</summary>
+/// <summary>Runs the game without a window at a fixed step, as fast as the CPU allows.</summary>
 public static class HeadlessMode
 {
+    public const int DefaultFrames = 600;
+
     public static int Run(LaunchOptions options)
     {
-        World world = World.Create(options.Seed);
-        var host = new HeadlessHost(world);
-        int n = options.Frames ?? 600;
         var watch = Stopwatch.StartNew();
-        host.RunFrames(n);
-        Console.WriteLine(FormattableString.Invariant($"frames={host.FramesRun} game-seconds={CrowdRun.Engine.Timing.Time.timeAsDouble:F2} wall-ms={watch.ElapsedMilliseconds}"));
+        using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
+        if (launch == null) return exitCode;
+        var host = new HeadlessHost(launch.World);
+        host.RunFrames(options.Frames ?? DefaultFrames);
+        Console.WriteLine(FormattableString.Invariant(
+            $"frames={host.FramesRun} game-seconds={Time.timeAsDouble:F2} scene={launch.World.Scenes.Active.name} wall-ms={watch.ElapsedMilliseconds}"));
         return 0;
     }
 }

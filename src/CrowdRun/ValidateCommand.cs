@@ -1,11 +1,48 @@
+using CrowdRun.Engine.Content;
+using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
+
 namespace CrowdRun;
 
-/// <summary>Checks the authored content and level files without starting the game.</summary>
+/// <summary>
+/// Checks the authored content and level files without starting the game: prints every fault with its file and
+/// place, lists the level files still to be written, and exits 1 when there is any fault.
+/// </summary>
 public static class ValidateCommand
 {
-    public static int Run()
+    /// <param name="resources">The registered resources to check skins, weapons, shields and icons against; folders with nothing registered are reported as not checked.</param>
+    public static int Run(TextWriter output, ResourceRegistry? resources = null)
     {
-        Console.Error.WriteLine("validate is not built yet.");
-        return 2;
+        string folder = Application.contentPath;
+        var faults = new List<ContentFault>();
+        LoadedLibrary loaded = LibraryFile.Read(Path.Combine(folder, LibraryFile.FileName), faults);
+        bool libraryRead = faults.Count == 0;
+        if (libraryRead) faults.AddRange(ContentCheck.Library(loaded.Library, LibraryFile.FileName));
+        faults.AddRange(ContentCheck.GameSettings(Path.Combine(folder, Drovik.GameSettingValue.FileName), out _));
+        faults.AddRange(ContentCheck.AdSettings(folder));
+
+        var missing = new List<ItemData>();
+        var notChecked = new List<string>();
+        int levelFiles = 0;
+        if (libraryRead)
+        {
+            ContentCheck.LevelFiles levels = ContentCheck.Levels(loaded.Library, Path.Combine(folder, LevelFile.Folder));
+            faults.AddRange(levels.Faults);
+            missing = levels.Missing;
+            levelFiles = levels.Loaded.Count;
+            faults.AddRange(ContentCheck.Resources(loaded.Library, resources ?? new ResourceRegistry(), LibraryFile.FileName, notChecked));
+        }
+
+        foreach (ContentFault fault in faults) output.WriteLine(fault);
+        if (missing.Count > 0)
+        {
+            output.WriteLine($"level files still missing ({missing.Count}; each of these levels plays the first written level's track until then):");
+            foreach (ItemData item in missing) output.WriteLine($"  {LevelFile.Folder}/{item.ItemID}.json ({item.ItemName})");
+        }
+        if (notChecked.Count > 0) output.WriteLine($"resources not checked (nothing is registered under {string.Join(", ", notChecked)})");
+        output.WriteLine(faults.Count == 0
+            ? $"content is sound: {LibraryFile.FileName}, {Drovik.GameSettingValue.FileName}, {AdmobSettings.FileName} and {levelFiles} level file(s)"
+            : $"{faults.Count} fault(s)");
+        return faults.Count == 0 ? 0 : 1;
     }
 }

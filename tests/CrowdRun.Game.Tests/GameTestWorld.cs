@@ -2,8 +2,10 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Engine.Persistence;
 using Drovik;
 using Quenfold;
+using Quenfold.Core;
 
 namespace CrowdRun.Game.Tests;
 
@@ -18,6 +20,8 @@ public sealed class GameTestWorld : IDisposable
         ThirdParties.Clear();
         GameEventClass.ClearAll();
         Helper.ResetCamera();
+        SaveHealth.Reset();
+        PlayerPrefs.Close();
         DataFolder = Path.Combine(Path.GetTempPath(), "crowdrun-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         World = World.Create(seed);

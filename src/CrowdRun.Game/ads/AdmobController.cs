@@ -26,8 +26,9 @@ public class AdmobController : SingletonBehaviour<AdmobController>, IAdmobContro
         FAILED = 4,
     }
 
-    // The reload timers sum frame times in double precision (a float sum drifts by a third of a frame within
-    // two minutes), with the engine's wait tolerance, so that reaching the period exactly counts.
+    // The reload timers sum frame times in double precision and compare with the engine's wait tolerance: a
+    // float sum of 1/60 s steps lands a hair short of a whole period as often as past it, and reaching the
+    // period exactly must count.
     private const double TimerTolerance = CoroutineScheduler.TimeEpsilon;
 
     private const int Loading = (int)AdFlags.LOADING;

@@ -1,12 +1,11 @@
-using CrowdRun.Sdk;
 using CrowdRun.Sdk.Ads;
 
 /// <summary>
 /// The authored ad settings: which formats run, test or own units, mediation, banner position and reload
 /// delays. Read-only at run time. The switches come from <c>content/ad-settings.json</c>; the game's own unit
-/// ids come from the SDK key configuration, never from code.
+/// ids come from the SDK key configuration, never from code (see <see cref="Load"/>).
 /// </summary>
-public sealed class AdmobSettings
+public sealed partial class AdmobSettings
 {
     public const string FileName = "ad-settings.json";
 
@@ -74,63 +73,4 @@ public sealed class AdmobSettings
 
     // Every bit of the value must be set: the auto-refresh values carry their format's enable bit.
     private bool Has(AdFlags f) => (flags & f) == f;
-
-    /// <summary>What a missing or damaged settings file falls back to: every format on the network's test units.</summary>
-    public const AdFlags SafeFlags = AdFlags.Use_TestAd | AdFlags.Enable_Banner | AdFlags.AutoRefresh_Interstitial | AdFlags.AutoRefresh_Rewarded;
-
-    /// <summary>
-    /// Reads <see cref="FileName"/> from <paramref name="contentFolder"/> (default: the content folder) and the
-    /// unit ids from <paramref name="keys"/> (default: the SDK configuration). Own units that are not configured
-    /// for an enabled format switch the whole set to the test units, with an error line.
-    /// </summary>
-    public static AdmobSettings Load(string? contentFolder = null, SdkConfig? keys = null)
-    {
-        ConfigFile f = ConfigFile.Load(Path.Combine(contentFolder ?? Application.contentPath, FileName), _ => null);
-        keys ??= SdkRuntime.Config;
-        AdFlags flags = ReadFlags(f);
-        string position = f.GetString("", "bannerAdPosition", "", nameof(AdPosition.Bottom));
-        if (!Enum.TryParse(position, ignoreCase: false, out AdPosition pos) || !Enum.IsDefined(pos) || int.TryParse(position, out _))
-        {
-            f.Report("", "bannerAdPosition", $"'{position}' is not one of {string.Join(", ", Enum.GetNames<AdPosition>())}");
-            pos = AdPosition.Bottom;
-        }
-        var settings = new AdmobSettings(flags, keys.BannerUnitId, keys.InterstitialUnitId, keys.RewardedUnitId, pos,
-            (float)f.GetNumber("", "autoRefresh_banner", "", 30, 0, 3600),
-            (float)f.GetNumber("", "autoRefresh_interstitial", "", 10, 0, 3600),
-            (float)f.GetNumber("", "autoRefresh_rewarded", "", 10, 0, 3600));
-        if (settings.UseTestAd) return settings;
-        var missing = new List<string>();
-        if (settings.EnableBanner && settings.BannerId.Length == 0) missing.Add("banner");
-        if (settings.EnableInterstitial && settings.InterstitialId.Length == 0) missing.Add("interstitial");
-        if (settings.EnableRewarded && settings.RewardedId.Length == 0) missing.Add("rewarded");
-        if (missing.Count == 0) return settings;
-        Debug.LogError($"{SdkConfig.FileName}: no ad unit id for {string.Join(", ", missing)}; using the network's test units");
-        return new AdmobSettings(flags | AdFlags.Use_TestAd, keys.BannerUnitId, keys.InterstitialUnitId, keys.RewardedUnitId, pos,
-            settings.BannerRefreshTime, settings.InterstitialRefreshTime, settings.RewardedRefreshTime);
-    }
-
-    private static AdFlags ReadFlags(ConfigFile f)
-    {
-        if (!f.Has("", "flags"))
-        {
-            f.Report("", "flags", "is missing");
-            return SafeFlags;
-        }
-        System.Text.Json.JsonElement[] names = f.GetArray("", "flags");
-        AdFlags flags = 0;
-        foreach (System.Text.Json.JsonElement n in names)
-        {
-            string? name = n.ValueKind == System.Text.Json.JsonValueKind.String ? n.GetString() : null;
-            if (name != null && Enum.TryParse(name, ignoreCase: false, out AdFlags one) && Enum.GetNames<AdFlags>().Contains(name))
-            {
-                flags |= one;
-            }
-            else
-            {
-                f.Report("", "flags", $"holds '{n}', which is not one of {string.Join(", ", Enum.GetNames<AdFlags>())}");
-                return SafeFlags;
-            }
-        }
-        return flags;
-    }
 }

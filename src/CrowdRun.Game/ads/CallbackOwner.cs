@@ -4,9 +4,9 @@ namespace Quenfold;
 
 /// <summary>
 /// Who a deferred ad callback belongs to, decided when the callback is handed over on the frame loop: the
-/// component the delegate is bound to, or the component a lambda captured; failing both, the scene that was
-/// active then. When the callback's frame comes and its owner has been destroyed (or its scene unloaded),
-/// it is dropped instead of touching dead objects.
+/// component the delegate is bound to, or the component a lambda was written in; failing both, every scene
+/// object the lambda captured; failing that, the scene that was active then. When the callback's frame comes
+/// and any of them has been destroyed (or the scene unloaded), it is dropped instead of touching dead objects.
 /// </summary>
 internal sealed class OwnedCallback
 {
@@ -33,45 +33,67 @@ internal sealed class OwnedCallback
 
 internal readonly struct CallbackOwner
 {
-    private readonly EngineObject? component;
+    private readonly EngineObject[] objects;
     private readonly CrowdRun.Engine.Scene.Scene? scene;
 
-    private CallbackOwner(EngineObject? component, CrowdRun.Engine.Scene.Scene? scene)
+    private CallbackOwner(EngineObject[] objects, CrowdRun.Engine.Scene.Scene? scene)
     {
-        this.component = component;
+        this.objects = objects;
         this.scene = scene;
     }
 
     public static CallbackOwner Of(Delegate callback)
     {
-        EngineObject? owner = callback.Target as EngineObject ?? CapturedComponent(callback.Target);
-        if (owner != null) return new CallbackOwner(owner, null);
-        return new CallbackOwner(null, World.HasCurrent ? SceneManager.GetActiveScene() : null);
+        if (callback.Target is EngineObject bound) return new CallbackOwner(new[] { bound }, null);
+        var captured = new List<EngineObject>();
+        EngineObject? self = Captured(callback.Target, captured, 0);
+        if (self != null) return new CallbackOwner(new[] { self }, null);
+        if (captured.Count > 0) return new CallbackOwner(captured.ToArray(), null);
+        return new CallbackOwner(Array.Empty<EngineObject>(), World.HasCurrent ? SceneManager.GetActiveScene() : null);
     }
 
-    public bool IsGone => component != null ? component.IsDestroyed : scene is { isLoaded: false };
+    public bool IsGone
+    {
+        get
+        {
+            foreach (EngineObject o in objects)
+            {
+                if (o.IsDestroyed) return true;
+            }
+            return scene is { isLoaded: false };
+        }
+    }
 
-    public string Describe() => component != null ? component.ToString() : $"scene {scene?.name}";
+    public string Describe()
+    {
+        foreach (EngineObject o in objects)
+        {
+            if (o.IsDestroyed) return o.ToString() ?? "an object";
+        }
+        return $"scene {scene?.name}";
+    }
 
     // A lambda's target is the compiler's closure object: the component it was written in is its captured
-    // "this", possibly one closure further out. Two levels cover every callback the screens write.
-    private static EngineObject? CapturedComponent(object? closure, int depth = 0)
+    // "this", possibly one closure further out; its other fields are the captured locals. Two levels cover
+    // every callback the screens write.
+    private static EngineObject? Captured(object? closure, List<EngineObject> locals, int depth)
     {
         if (closure == null || depth > 1) return null;
         FieldInfo[] fields = closure.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        EngineObject? captured = null;
         foreach (FieldInfo f in fields)
         {
-            if (f.GetValue(closure) is not EngineObject o) continue;
-            if (f.Name.EndsWith("__this", StringComparison.Ordinal)) return o;
-            captured ??= o;
-        }
-        if (captured != null) return captured;
-        foreach (FieldInfo f in fields)
-        {
-            if (f.FieldType.IsClass && f.FieldType.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
-                && CapturedComponent(f.GetValue(closure), depth + 1) is EngineObject outer)
+            object? value = f.GetValue(closure);
+            if (value is EngineObject o)
+            {
+                if (f.Name.EndsWith("__this", StringComparison.Ordinal)) return o;
+                locals.Add(o);
+            }
+            else if (value != null && f.FieldType.IsClass
+                && f.FieldType.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
+                && Captured(value, locals, depth + 1) is EngineObject outer)
+            {
                 return outer;
+            }
         }
         return null;
     }

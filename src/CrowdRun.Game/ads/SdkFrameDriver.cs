@@ -13,13 +13,17 @@ public sealed class SdkFrameDriver : Behaviour
 
     protected override void Update() => SdkRuntime.Dispatcher.Advance(Time.deltaTime);
 
-    /// <summary>Finds the driver of the current world or makes it.</summary>
-    public static SdkFrameDriver Ensure()
+    /// <summary>
+    /// Finds the driver of the current world or makes it, under <paramref name="parent"/> when given (the
+    /// parent's root must then be kept across loads), else on a root object of its own.
+    /// </summary>
+    public static SdkFrameDriver Ensure(Transform? parent = null)
     {
         SdkFrameDriver? existing = FindFirstObjectByType<SdkFrameDriver>();
         if (existing != null) return existing;
         var go = new GameObject(ObjectName);
-        DontDestroyOnLoad(go);
+        if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
+        else DontDestroyOnLoad(go);
         return go.AddComponent<SdkFrameDriver>();
     }
 }

@@ -41,14 +41,4 @@ namespace Quenfold.ThirdParty
             foreach (AnalyticsImpl e in elements) e.LogCustomEvent();
         }
     }
-
-    /// <summary>Base of the providers; each wraps one analytics service. Nothing happens unless a provider overrides it.</summary>
-    public class AnalyticsImpl : Behaviour, IAnalytics
-    {
-        public virtual void LogCustomEvent() { }
-
-        public virtual void LogScreen() { }
-
-        public virtual void StartLogging() { }
-    }
 }

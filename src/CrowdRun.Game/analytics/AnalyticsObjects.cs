@@ -10,11 +10,13 @@ namespace Quenfold.ThirdParty
 
         /// <summary>
         /// The dispatcher with its three providers (platform analytics, game analytics, app events), in that
-        /// order. Kept across scene loads so the app-events provider sees every resume.
+        /// order. Kept across scene loads (as a root, or through its parent's root) so the app-events provider
+        /// sees every resume.
         /// </summary>
-        public static GameObject Create()
+        public static GameObject Create(Transform? parent = null)
         {
-            var go = new GameObject(AnalyticsName);
+            SdkFrameDriver.Ensure(parent);
+            GameObject go = Survivor(AnalyticsName, parent);
             Analytics analytics = go.AddComponent<Analytics>();
             analytics.elements = new AnalyticsImpl[]
             {
@@ -22,18 +24,23 @@ namespace Quenfold.ThirdParty
                 go.AddComponent<GameAnalyticsImpl>(),
                 go.AddComponent<FacebookAnalyticsImpl>(),
             };
-            Component.DontDestroyOnLoad(go);
-            SdkFrameDriver.Ensure();
             return go;
         }
 
-        /// <summary>The attribution provider with the configured key, and the empty placeholder provider. Kept across scene loads.</summary>
-        public static GameObject CreateAttribution()
+        /// <summary>The attribution provider with the configured key, and the empty placeholder provider.</summary>
+        public static GameObject CreateAttribution(Transform? parent = null)
         {
-            var go = new GameObject(AttributionName);
+            GameObject go = Survivor(AttributionName, parent);
             go.AddComponent<TenjinAttributeProvider>().tenjinId = SdkRuntime.Config.AttributionKey;
             go.AddComponent<AttributeProvider>();
-            Component.DontDestroyOnLoad(go);
+            return go;
+        }
+
+        private static GameObject Survivor(string name, Transform? parent)
+        {
+            var go = new GameObject(name);
+            if (parent != null) go.transform.SetParent(parent, worldPositionStays: false);
+            else Component.DontDestroyOnLoad(go);
             return go;
         }
     }

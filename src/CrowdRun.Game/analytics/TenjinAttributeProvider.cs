@@ -21,8 +21,3 @@ public class TenjinAttributeProvider : Behaviour
         instance.Connect();
     }
 }
-
-/// <summary>A placeholder for another attribution provider; it does nothing.</summary>
-public class AttributeProvider : Behaviour
-{
-}

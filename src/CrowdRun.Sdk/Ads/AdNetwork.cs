@@ -90,12 +90,15 @@ public static class AdNetwork
     public static void OpenTestSuite()
     {
         AdNetworkOptions o = Options;
-        bool noMediation = MediationInitializationDisabled;
-        Debug.Log($"Ad test suite: {o.Adapters.Count} adapter(s), mediation {(noMediation ? "off" : "on")}");
+        Debug.Log($"Ad test suite: {o.Adapters.Count} adapter(s), mediation {(MediationInitializationDisabled ? "off" : "on")}");
         foreach (AdapterConfig a in o.Adapters)
-            Debug.Log($"Ad test suite: {a.Name} {(a.Ready && (!noMediation || a.Name == NetworkAdapterName) ? "ready" : "not ready")}");
+            Debug.Log($"Ad test suite: {a.Name} {(IsAdapterReady(a) ? "ready" : "not ready")}");
         Screen.OpenTestSuite();
     }
+
+    /// <summary>Whether an adapter serves ads now: ready by its configuration, and not switched off with mediation.</summary>
+    public static bool IsAdapterReady(AdapterConfig adapter) =>
+        adapter.Ready && (adapter.Name == NetworkAdapterName || !MediationInitializationDisabled);
 
     /// <summary>Decides a load's outcome: null when an ad is served, else the error the load fails with.</summary>
     internal static AdError? RollLoad()

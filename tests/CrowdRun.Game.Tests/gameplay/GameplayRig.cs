@@ -61,7 +61,7 @@ internal sealed class GameplayRig
 
     /// <summary>
     /// A character as its prefab builds it: animator, member component, a sphere trigger with a body, a
-    /// turning part, a model with a renderer, effect templates and the hit-effect point.
+    /// model with a renderer, effect templates and the hit-effect point.
     /// </summary>
     public static BaseNpcController Character(string name, Vector3 position, Transform? parent, bool isPlayer)
     {
@@ -73,9 +73,9 @@ internal sealed class GameplayRig
         go.AddComponent<SphereCollider>().radius = 0.3f;
         go.AddComponent<Rigidbody>();
 
-        Transform turn = Child(go.transform, "Turn");
+        // The whole character turns toward a target, so that a run at a roadside enemy follows the turn.
         Transform model = Child(go.transform, "Model");
-        m.partToRotate = turn;
+        m.partToRotate = go.transform;
         m.graphic = model;
         m.render = model.gameObject.AddComponent<MeshRenderer>();
         m.render.material.color = Color.gray;

@@ -19,7 +19,7 @@ public sealed class OutboxAndServicesTests
     }
 
     [Fact]
-    public void The_outbox_keeps_the_newest_ten_thousand_lines_written_from_many_threads()
+    public void The_outbox_keeps_the_newest_lines_written_from_many_threads_and_never_more_than_ten_thousand()
     {
         using var scope = new SdkScope();
         const int threads = 4, perThread = 3_000;
@@ -28,8 +28,8 @@ public sealed class OutboxAndServicesTests
             for (int i = 0; i < perThread; i++) SdkRuntime.Outbox.Record("test", $"t{t}", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
         string[] lines = scope.Outbox();
-        // 12,000 written: one trim at 11,001 leaves 10,000, then 999 more.
-        Assert.Equal(10_999, lines.Length);
+        // 12,000 written: trims at the 10,001st and the 11,001st append leave 9,000 each time, then 1,000 more.
+        Assert.Equal(AnalyticsOutbox.MaxLines, lines.Length);
         var parsed = lines.Select(Parse).ToArray();
         for (int t = 0; t < threads; t++)
         {
@@ -41,13 +41,27 @@ public sealed class OutboxAndServicesTests
     }
 
     [Fact]
+    public void The_append_that_would_pass_the_bound_drops_the_oldest_lines_first()
+    {
+        using var scope = new SdkScope();
+        for (int i = 1; i <= AnalyticsOutbox.MaxLines; i++) SdkRuntime.Outbox.Record("test", "n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(AnalyticsOutbox.MaxLines, scope.Outbox().Length);
+
+        SdkRuntime.Outbox.Record("test", "n", "newest");
+        string[] lines = scope.Outbox();
+        Assert.Equal(AnalyticsOutbox.KeptAfterTrim + 1, lines.Length);
+        Assert.Equal((AnalyticsOutbox.MaxLines - AnalyticsOutbox.KeptAfterTrim + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Parse(lines[0]).Detail);
+        Assert.Equal("newest", Parse(lines[^1]).Detail);
+    }
+
+    [Fact]
     public void A_restarted_session_counts_the_lines_already_in_the_outbox()
     {
         using var scope = new SdkScope();
-        File.WriteAllText(SdkRuntime.Outbox.CurrentPath, string.Concat(Enumerable.Repeat("{\"old\":1}\n", AnalyticsOutbox.TrimAtLines)));
+        File.WriteAllText(SdkRuntime.Outbox.CurrentPath, string.Concat(Enumerable.Repeat("{\"old\":1}\n", AnalyticsOutbox.MaxLines + 500)));
         SdkRuntime.Outbox.Record("test", "new");
         string[] lines = scope.Outbox();
-        Assert.Equal(AnalyticsOutbox.MaxLines, lines.Length);
+        Assert.Equal(AnalyticsOutbox.KeptAfterTrim + 1, lines.Length);
         Assert.Equal(("test", "new", (string?)null), Parse(lines[^1]));
     }
 

@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Serialization;
+
 namespace Quenfold.Core
 {
     /// <summary>How far the player has got towards paying for one shop entry by steps (for example ads watched).</summary>
@@ -5,8 +7,8 @@ namespace Quenfold.Core
     public class PlayerPaymentProgress
     {
         public string ShopItem = string.Empty;
-        private int progress;
-        private int goal;
+        [SerializeField] private int progress;
+        [SerializeField] private int goal;
 
         public PlayerPaymentProgress() { }
 

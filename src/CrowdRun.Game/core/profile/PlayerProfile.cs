@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Serialization;
+
 namespace Quenfold.Core
 {
     /// <summary>
@@ -9,10 +11,10 @@ namespace Quenfold.Core
     {
         public const string DefaultName = "New Player";
 
-        private string playerName = DefaultName;
-        private List<string> playerInventory = new();
-        private PlayerCurrency[] playerCurrencies = Array.Empty<PlayerCurrency>();
-        private ProgressTracker playerProgress = new();
+        [SerializeField] private string playerName = DefaultName;
+        [SerializeField] private List<string> playerInventory = new();
+        [SerializeField] private PlayerCurrency[] playerCurrencies = Array.Empty<PlayerCurrency>();
+        [SerializeField] private ProgressTracker playerProgress = new();
         public PlayerCustom[] PlayerCustoms = Array.Empty<PlayerCustom>();
         public List<PlayerPaymentProgress> paymentProgressList = new();
 

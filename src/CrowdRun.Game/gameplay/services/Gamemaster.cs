@@ -13,8 +13,6 @@ namespace Drovik
         public GameSettingValue gameValue = null!;
         public IAdmobController? admobController;
 
-        private const int PricePerLevel = 200;
-
         public static Gamemaster? Instance
         {
             get
@@ -40,14 +38,11 @@ namespace Drovik
         }
 
         /// <summary>
-        /// The gold price of an upgrade: the base price plus 200 per level reached. The same for every kind of
-        /// upgrade. Saturates at the largest price instead of wrapping to a negative one.
+        /// The gold price of an upgrade: <paramref name="baseMoney"/> + <paramref name="upgradeRatio"/> × 200, the same
+        /// for every type. Saturates at the 32-bit range, so a very high level never wraps into a cheap or negative price.
         /// </summary>
-        public int GetMoneyUpgrade(int baseMoney, int upgradeRatio, Upgrade.UpgradeType type)
-        {
-            long price = baseMoney + (long)upgradeRatio * PricePerLevel;
-            return (int)Math.Clamp(price, int.MinValue, int.MaxValue);
-        }
+        public static int GetMoneyUpgrade(int baseMoney, int upgradeRatio, Upgrade.UpgradeType type)
+            => Mathf.SaturatingAdd(baseMoney, Mathf.SaturatingMultiply(upgradeRatio, 200));
 
         public void PlaySound(Sound sound) => SoundManager.Instance?.PlaySound(sound);
     }

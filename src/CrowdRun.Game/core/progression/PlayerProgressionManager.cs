@@ -1,0 +1,121 @@
+using System.Collections;
+using CrowdRun.Engine.Persistence;
+using CrowdRun.Engine.Serialization;
+using Quenfold;
+using Quenfold.Core;
+using Quenfold.Monetization;
+
+/// <summary>
+/// Owns the player profile for the whole run. When it starts it registers, reads the profile stored under
+/// "data" (or builds the default one), saves it at once, and two seconds later loads the scene of the current
+/// level. Screens change the profile in place and call <see cref="Save"/>.
+/// </summary>
+public class PlayerProgressionManager : Behaviour, IPlayerProgression
+{
+    public const string SaveKey = "data";
+    public const float SceneLoadDelay = 2f;
+
+    [SerializeField] private PlayerProfile playerProfile = new();
+    private IGameShopManager? gameShopManager;
+
+    public PlayerProfile PlayerProfile => playerProfile;
+
+    public string SaveData => JsonUtility.ToJson(playerProfile);
+
+    /// <summary>False when the latest save reached memory only (the folder could not be written).</summary>
+    public bool LastSaveSucceeded { get; private set; } = true;
+
+    protected override void Start() => StartCoroutine(StartRoutine());
+
+    private IEnumerator StartRoutine()
+    {
+        ThirdParties.Register<IPlayerProgression>(this);
+        Initialize();
+        yield return Helper.GetWait(SceneLoadDelay);
+        LoadCurrentLevel();
+    }
+
+    private void LoadCurrentLevel()
+    {
+        ThirdParties.Find(out IRuntimeDataManager? dataManager);
+        Item? level = dataManager?.GetItem(playerProfile.PlayerProgress.CurrentID);
+        if (level == null)
+        {
+            Debug.LogError($"No level to load: the current level \"{playerProfile.PlayerProgress.CurrentID}\" is no item of the library.");
+            return;
+        }
+        Debug.LogError(JsonUtility.ToJson(level));
+        SceneManager.LoadScene(level.ItemName);
+    }
+
+    public virtual void Initialize()
+    {
+        ThirdParties.Find(out gameShopManager);
+        Load(PlayerPrefs.HasKey(SaveKey) ? PlayerPrefs.GetString(SaveKey) : string.Empty);
+    }
+
+    /// <summary>
+    /// Makes the profile from <paramref name="data"/>, or the default profile when it is empty or cannot be
+    /// read, then saves. Unreadable text is kept under "data.corrupt" first; so is a document that had to be
+    /// mended (missing keys filled from the default, a current level that is no level replaced).
+    /// </summary>
+    public void Load(string data)
+    {
+        ThirdParties.Find(out IRuntimeDataManager? dataManager);
+        PlayerProfile? loaded = null;
+        if (!string.IsNullOrEmpty(data))
+        {
+            ProfileDocument.Result read = ProfileDocument.Read(data, () => NewProfile(dataManager), LevelIds(dataManager));
+            if (read.Problem != null)
+            {
+                StoredText.KeepDamaged(SaveKey, data, "player profile", read.Problem, "a new profile replaces it");
+                SaveHealth.ReportReplaced();
+            }
+            else if (read.Repairs.Count > 0)
+            {
+                StoredText.KeepDamaged(SaveKey, data, "player profile", string.Join("; ", read.Repairs), "the profile is mended");
+                SaveHealth.ReportRepaired();
+            }
+            loaded = read.Profile;
+        }
+        playerProfile = loaded ?? NewProfile(dataManager);
+        playerProfile.PlayerProgress.Initialize();
+        Save();
+    }
+
+    public void Save() => LastSaveSucceeded = StoredText.Write(SaveKey, SaveData);
+
+    public void RequestPaymentProgress(string shopItemID, out PlayerPaymentProgress? progress)
+    {
+        progress = null;
+        foreach (PlayerPaymentProgress record in playerProfile.paymentProgressList)
+        {
+            if (!string.Equals(record.ShopItem, shopItemID, StringComparison.Ordinal)) continue;
+            progress = record;
+            return;
+        }
+        Debug.LogError(shopItemID);
+        ShopItem? entry = gameShopManager?.GetShopItem(shopItemID);
+        if (entry == null || entry.payments.Length == 0) return;
+        progress = new PlayerPaymentProgress(shopItemID, 0, entry.payments[0].amount);
+        playerProfile.paymentProgressList.Add(progress);
+    }
+
+    /// <summary>The default profile with every default item equipped in the slot of its type.</summary>
+    private static PlayerProfile NewProfile(IRuntimeDataManager? dataManager)
+    {
+        if (dataManager == null)
+        {
+            Debug.LogError("The progression manager started before the data manager: the profile is empty.");
+            return new PlayerProfile();
+        }
+        var profile = new PlayerProfile(dataManager);
+        Item[] defaults = dataManager.GetDefaultItems();
+        profile.PlayerCustoms = new PlayerCustom[defaults.Length];
+        for (int i = 0; i < defaults.Length; i++) profile.PlayerCustoms[i] = new PlayerCustom(defaults[i].TypeID, defaults[i].ItemID);
+        return profile;
+    }
+
+    private static string[] LevelIds(IRuntimeDataManager? dataManager)
+        => dataManager == null ? Array.Empty<string>() : Array.ConvertAll(dataManager.GetItemByType(DataManager.LevelType), i => i.ItemID);
+}

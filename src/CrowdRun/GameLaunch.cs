@@ -1,0 +1,131 @@
+using System.Globalization;
+using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Persistence;
+using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
+using Drovik;
+
+namespace CrowdRun;
+
+/// <summary>
+/// What every mode that plays the game does first: choose the data folder, open the log, reset the profile when
+/// asked, check a custom level, and boot the game on a new world. Failures come back as an exit code with the
+/// message already printed.
+/// </summary>
+public sealed class GameLaunch : IDisposable
+{
+    public const string ResetBackupPrefix = "prefs-before-reset-";
+
+    private readonly FileLogSink fileLog;
+    private readonly ConsoleLogSink consoleLog;
+
+    private GameLaunch(World world, FileLogSink fileLog, ConsoleLogSink consoleLog)
+    {
+        World = world;
+        this.fileLog = fileLog;
+        this.consoleLog = consoleLog;
+    }
+
+    public World World { get; }
+
+    /// <summary>Boots the game as <paramref name="options"/> ask; null (with <paramref name="exitCode"/> set) when it must not start.</summary>
+    public static GameLaunch? Start(LaunchOptions options, out int exitCode)
+    {
+        exitCode = 0;
+        if (options.DataDir != null)
+        {
+            if (options.DataDir.Trim().Length == 0)
+            {
+                Console.Error.WriteLine("--data-dir needs a folder.");
+                exitCode = 1;
+                return null;
+            }
+            Application.persistentDataPath = Path.GetFullPath(options.DataDir);
+        }
+        string folder = Application.persistentDataPath;
+        var consoleLog = new ConsoleLogSink { Quiet = true };
+        Debug.AddSink(consoleLog);
+        var fileLog = new FileLogSink(folder);
+        Debug.AddSink(fileLog);
+
+        var launch = new GameLaunch(World.Create(options.Seed), fileLog, consoleLog);
+        string? refusal = launch.Boot(options, folder);
+        if (refusal == null) return launch;
+        Debug.LogError(refusal);
+        exitCode = 1;
+        launch.Dispose();
+        return null;
+    }
+
+    /// <summary>Checks a custom level, resets when asked and installs the game; the reason when it must not start.</summary>
+    private string? Boot(LaunchOptions options, string folder)
+    {
+        var settings = new BootSettings(LevelSceneUntilWritten);
+        if (options.LevelFile != null)
+        {
+            try
+            {
+                settings.customLevel = LevelFile.Load(Path.GetFullPath(options.LevelFile));
+            }
+            catch (LevelFileError e)
+            {
+                return $"The level file cannot be played: {e.Message}";
+            }
+        }
+        if (options.ResetProgress)
+        {
+            try
+            {
+                ResetProgress(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without the copy the reset would throw the player's progress away for good.
+                return $"Progress was not reset: the preferences could not be copied aside ({e.Message}).";
+            }
+        }
+        try
+        {
+            GameBoot.Install(World, settings);
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return $"The game cannot start on broken content: {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Forgets the profile and the stats so the next start builds fresh ones. The preference file as it was is
+    /// copied beside it first; when that copy fails nothing is reset and the error is thrown. Returns the copy's
+    /// path, or null when there was nothing to keep.
+    /// </summary>
+    public static string? ResetProgress(string folder)
+    {
+        PreferenceStore store = PlayerPrefs.Store;
+        string? backup = null;
+        if (File.Exists(store.FilePath))
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            backup = Path.Combine(folder, $"{ResetBackupPrefix}{stamp}.json");
+            File.Copy(store.FilePath, backup, overwrite: false);
+        }
+        store.DeleteKey(PlayerProgressionManager.SaveKey);
+        store.DeleteKey("characterStat");
+        Debug.Log(backup == null ? "Progress reset." : $"Progress reset; the previous preferences are kept as {backup}.");
+        Console.WriteLine(backup == null ? "Progress reset (there was no saved progress)." : $"Progress reset; the previous preferences are kept as {backup}");
+        return backup;
+    }
+
+    // Until the level scene builder is merged, a level scene holds the services a level needs before its screens.
+    private static void LevelSceneUntilWritten(SceneRegistry scenes, string name, LevelDefinition level)
+        => scenes.Register(name, () => LevelServices.AddStatService(GameSettingValue.Shipped));
+
+    public void Dispose()
+    {
+        Debug.RemoveSink(fileLog);
+        fileLog.Dispose();
+        Debug.RemoveSink(consoleLog);
+    }
+}

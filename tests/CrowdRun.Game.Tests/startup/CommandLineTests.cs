@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using CrowdRun.Engine.Persistence;
+using CrowdRun.Engine.Timing;
+
+namespace CrowdRun.Game.Tests.Startup;
+
+[Collection("Game")]
+public sealed class CommandLineTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        TextWriter stdout = Console.Out, stderr = Console.Error;
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(e);
+        try
+        {
+            return (CrowdRun.CommandLine.Run(args), o.ToString(), e.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_in_a_fresh_data_folder_leaves_the_default_profile_and_the_starting_stats()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        string data = Path.Combine(world.DataFolder, "fresh");
+
+        (int code, string output, _) = Run("--headless", "--frames", "300", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Contains("frames=300", output);
+        Assert.Contains("scene=Level 1", output);
+        Assert.Equal(data, Application.persistentDataPath);
+        var prefs = new PreferenceStore(data);
+        Assert.Equal(GameBootTests.ShippedDefaultDocument(), prefs.GetString("data"));
+        Assert.Equal("{\"characterATK\":1,\"earnning\":1,\"characterDEF\":1}", prefs.GetString("characterStat"));
+        Assert.Contains("Level file levels/level-2.json is missing", File.ReadAllText(Path.Combine(data, "player.log")));
+    }
+
+    [Fact]
+    public void Reset_progress_starts_a_fresh_profile_and_keeps_the_old_preferences_beside_it()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        string won = GameBootTests.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600");
+        new PreferenceStore(world.DataFolder).SetString("data", won);
+
+        (int code, string output, _) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder, "--reset-progress");
+
+        Assert.Equal(0, code);
+        string backup = Assert.Single(Directory.GetFiles(world.DataFolder, "prefs-before-reset-*.json"));
+        Assert.Contains(backup, output);
+        Assert.Equal(won, ReadData(backup));
+        Assert.Equal(GameBootTests.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+    }
+
+    private static string ReadData(string prefsFile)
+    {
+        string folder = Path.Combine(Path.GetDirectoryName(prefsFile)!, "backup-read");
+        Directory.CreateDirectory(folder);
+        File.Copy(prefsFile, Path.Combine(folder, PreferenceStore.FileName), overwrite: true);
+        return new PreferenceStore(folder).GetString("data");
+    }
+
+    [Fact]
+    public void A_custom_level_is_checked_before_the_game_starts()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        string bad = Path.Combine(world.DataFolder, "mine.json");
+        File.WriteAllText(bad, "{\"track\":{\"length\":5,\"width\":10}}");
+        string good = Path.Combine(world.DataFolder, "good.json");
+        File.WriteAllText(good, ContentFolder.Level);
+
+        (int badCode, _, string badErr) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder, "--level", bad);
+        Assert.Equal(1, badCode);
+        Assert.Contains("mine.json: field \"track.length\"", badErr);
+        Assert.False(new PreferenceStore(world.DataFolder).HasKey("data"));
+
+        (int goodCode, string goodOut, _) = Run("--headless", "--frames", "130", "--data-dir", world.DataFolder, "--level", good);
+        Assert.Equal(0, goodCode);
+        Assert.Contains("scene=Level 1", goodOut);
+    }
+
+    [Fact]
+    public void Broken_content_stops_the_start_with_its_message()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        content.Write("game-settings.json", "{\"ATK\":1}");
+
+        (int code, _, string err) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder);
+
+        Assert.Equal(1, code);
+        Assert.Contains("game-settings.json: field \"DEF\" is missing", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Validate_reports_missing_level_files_and_passes_sound_content()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1", "level-2");
+
+        (int code, string output, _) = Run("validate");
+
+        Assert.Equal(0, code);
+        Assert.Contains("level files still missing (10;", output);
+        Assert.Contains("  levels/level-12.json (Level 12)", output);
+        Assert.DoesNotContain("levels/level-2.json", output);
+        Assert.Contains("content is sound", output);
+    }
+
+    [Fact]
+    public void Validate_prints_every_fault_with_its_place_and_fails()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        content.Write("library.json", content.Read("library.json")
+            .Replace("\"ItemID\": \"item-2\"", "\"ItemID\": \"item-1\"")
+            .Replace("\"skin-1\",\n    \"weapon-1\",", "\"skin-1\","));
+        content.Write("ad-settings.json", "{\"flags\":[\"Use_TestAd\",\"Louder\"]}");
+        content.WriteLevel("level-2", "{\"track\":{\"length\":120,\"width\":3}}");
+        content.WriteLevel("bonus", ContentFolder.Level);
+
+        (int code, string output, _) = Run("validate");
+
+        Assert.Equal(1, code);
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("library.json: itemList[31].ItemID: id \"item-1\" is already used by itemList[30]; lookups would only ever find the first", lines);
+        Assert.Contains(lines, l => l.StartsWith("library.json: defaultItems: has no \"WEAPON_TYPE\" item", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("ad-settings.json: flags holds", StringComparison.Ordinal) && l.Contains("Louder"));
+        Assert.Contains(lines, l => l.StartsWith("levels/level-2.json: track.width:", StringComparison.Ordinal));
+        Assert.Contains("levels/bonus.json: no level item of library.json has the id \"bonus\"", lines);
+        Assert.Equal("5 fault(s)", lines[^1]);
+    }
+
+    [Fact]
+    public void The_built_executable_refuses_a_bad_level_file_with_its_message()
+    {
+        using var world = new GameTestWorld();
+        string bad = Path.Combine(world.DataFolder, "broken-level.json");
+        File.WriteAllText(bad, "{ not json");
+        string exe = typeof(CrowdRun.CommandLine).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { exe, "--headless", "--frames", "1", "--data-dir", world.DataFolder, "--level", bad }) start.ArgumentList.Add(a);
+
+        using Process process = Process.Start(start)!;
+        string err = process.StandardError.ReadToEnd();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("broken-level.json: field \"(document)\": not valid JSON", err);
+    }
+}

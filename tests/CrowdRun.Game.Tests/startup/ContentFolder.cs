@@ -1,0 +1,43 @@
+using CrowdRun.Engine.Timing;
+
+namespace CrowdRun.Game.Tests.Startup;
+
+/// <summary>
+/// A copy of the shipped content in a temporary folder, made the content folder until disposed, with level
+/// files written into it as a test needs them.
+/// </summary>
+public sealed class ContentFolder : IDisposable
+{
+    public const string Level =
+        "{\"track\":{\"length\":120,\"width\":10},\"statPoints\":5,\"elements\":[{\"kind\":\"idle\",\"z\":20},{\"kind\":\"arena\",\"z\":110,\"enemies\":[{\"points\":1},{\"points\":1}]}]}";
+
+    private readonly string shipped;
+
+    public ContentFolder(params string[] levelIds)
+    {
+        shipped = Application.contentPath;
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "crowdrun-content", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(System.IO.Path.Combine(Path, "levels"));
+        foreach (string file in Directory.EnumerateFiles(shipped, "*.json"))
+            System.IO.File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
+        foreach (string id in levelIds) WriteLevel(id, Level);
+        Application.contentPath = Path;
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void WriteLevel(string id, string text) => System.IO.File.WriteAllText(File($"levels/{id}.json"), text);
+
+    public void Write(string name, string text) => System.IO.File.WriteAllText(File(name), text);
+
+    public string Read(string name) => System.IO.File.ReadAllText(File(name));
+
+    public void Dispose()
+    {
+        Application.contentPath = shipped;
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
