@@ -33,12 +33,7 @@ namespace CrowdRun.Game.Authoring
             return go.AddComponent<T>();
         }
 
-        private static void AddSoundManager()
-        {
-            SoundManager sounds = Service<SoundManager>("SoundManager");
-            foreach ((Sound sound, AudioClip clip) in SoundEffects.Create())
-                sounds.soundAudioClips.Add(new SoundManager.SoundAudioClip { sound = sound, audioClip = clip });
-        }
+        private static void AddSoundManager() => Component.DontDestroyOnLoad(ServicePrefabs.SoundManager().gameObject);
 
         /// <summary>The popup manager and the ad controller: the boot settings bring them, and they keep themselves across scene loads.</summary>
         private static void AddThirdPartyObjects(BootSettings settings) => settings.addThirdPartyObjects?.Invoke();
