@@ -12,6 +12,12 @@ public static class CommandLine
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --screenshot: the frame to capture)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play, through the same input and buttons as a player." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels, print one line each, then exit." };
+        var botSkill = new Option<float>("--bot-skill") { Description = "With --autoplay: how well the bot plays, from 0 (every choice wrong) to 1 (its best).", DefaultValueFactory = _ => 1f };
+        botSkill.Validators.Add(r =>
+        {
+            float s = r.GetValueOrDefault<float>();
+            if (!(s >= 0f && s <= 1f)) r.AddError("--bot-skill must be between 0 and 1.");
+        });
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR)." };
         var reset = new Option<bool>("--reset-progress") { Description = "Start from a fresh profile; the old one is kept as a backup." };
@@ -25,7 +31,7 @@ public static class CommandLine
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate,
         };
         root.SetAction(parse =>
         {
@@ -35,6 +41,7 @@ public static class CommandLine
                 Frames = parse.GetValue(frames),
                 Autoplay = parse.GetValue(autoplay),
                 Levels = parse.GetValue(levels),
+                BotSkill = parse.GetValue(botSkill),
                 Seed = parse.GetValue(seed),
                 DataDir = parse.GetValue(dataDir),
                 ResetProgress = parse.GetValue(reset),
@@ -44,7 +51,8 @@ public static class CommandLine
                 BenchRender = parse.GetValue(benchRender),
             };
             if (options.BenchRender) return RenderBenchMode.Run(options);
-            // Until the game's scenes are wired in, a plain start shows the demo.
+            if (options.Autoplay) return options.Headless ? AutoplayMode.RunHeadless(options) : AutoplayMode.RunInWindow(options);
+            // Until the game's screens are wired in, a plain start shows the demo.
             return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options, _ => DemoScene.Build());
         });
         return root.Parse(args).Invoke();
