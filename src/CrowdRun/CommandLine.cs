@@ -29,9 +29,14 @@ public static class CommandLine
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
         validate.SetAction(_ => ValidateCommand.Run(Console.Out));
 
+        var seeds = new Option<int>("--seeds") { Description = "Seeds per level and skill.", DefaultValueFactory = _ => RefereeCommand.DefaultSeeds };
+        var only = new Argument<string[]>("levels") { Description = "Level ids to play (default: every level of the library).", Arity = ArgumentArity.ZeroOrMore };
+        var referee = new Command("referee", "Play every level with the bot at full, no and middle skill; print the table; exit 1 when the difficulty curve is broken.") { seeds, only };
+        referee.SetAction(parse => RefereeCommand.Run(parse.GetValue(seeds), parse.GetValue(only) ?? Array.Empty<string>(), Console.Out));
+
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, referee,
         };
         root.SetAction(parse =>
         {
