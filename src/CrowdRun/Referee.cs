@@ -114,14 +114,14 @@ public static class Referee
         if (rows.Count == 0) return;
         IReadOnlyList<RefereeCell> first = rows[0].Cells;
         var head = new List<string> { "level   " };
-        foreach (RefereeCell c in first) head.Add($"skill {Show(c.Skill),-4} wins  crowd");
+        foreach (RefereeCell c in first) head.Add($"{"skill " + Show(c.Skill),-10}{"wins",6}{"crowd",7}");
         head.Add("seconds at full skill");
         output.WriteLine(string.Join(" | ", head));
         foreach (RefereeRow row in rows)
         {
             var line = new List<string> { row.LevelId.PadRight(8) };
             foreach (RefereeCell c in row.Cells)
-                line.Add(string.Create(CultureInfo.InvariantCulture, $"{c.Wins,5}/{c.Plays,-2}      {c.MeanCrowd,5:F1}"));
+                line.Add(string.Create(CultureInfo.InvariantCulture, $"{"",-10}{$"{c.Wins}/{c.Plays}",6}{c.MeanCrowd,7:F1}"));
             RefereeCell? full = row.Cells.FirstOrDefault(c => c.Skill == Full);
             line.Add(full == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{full.MeanSeconds:F1} ({full.MinSeconds:F1}-{full.MaxSeconds:F1})"));
             output.WriteLine(string.Join(" | ", line));
