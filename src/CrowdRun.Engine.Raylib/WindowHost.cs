@@ -38,13 +38,21 @@ public sealed class WindowHost
             Engine.Input.Input.SetBackend(new RaylibInput());
             Engine.Input.Input.AddSource(new KeyboardInput());
             Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            boot(world);
+            try
+            {
+                boot(world);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+                Debug.LogError("The first scene could not be built; closing the window.");
+                return 1;
+            }
             return Loop(world, scene, ui, audio);
         }
         catch (InvalidOperationException ex)
         {
             Debug.LogError(ex.Message);
-            Console.Error.WriteLine(ex.Message);
             return 1;
         }
         finally
@@ -108,7 +116,6 @@ public sealed class WindowHost
             audio.Update(world);
 
             Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Color.SkyBlue);
             scene.Draw(world, Screen.width, Screen.height);
             ui.Draw(world);
             FramesRun++;

@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.Scene;
@@ -25,8 +26,33 @@ public static class WindowMode
             Console.Error.WriteLine("--frames must be at least 1.");
             return 2;
         }
-        if (options.DataDir != null) Application.persistentDataPath = Path.GetFullPath(options.DataDir);
+        if (options.DataDir != null)
+        {
+            try { Application.persistentDataPath = Path.GetFullPath(options.DataDir); }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Console.Error.WriteLine($"--data-dir: '{options.DataDir}' is not a usable folder path ({ex.Message}).");
+                return 2;
+            }
+        }
 
+        var console = new ConsoleLogSink();
+        using var file = new FileLogSink(Application.persistentDataPath);
+        Debug.AddSink(console);
+        Debug.AddSink(file);
+        try
+        {
+            return Play(options, screenshot, bootGame);
+        }
+        finally
+        {
+            Debug.RemoveSink(file);
+            Debug.RemoveSink(console);
+        }
+    }
+
+    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame)
+    {
         World world = World.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {

@@ -59,7 +59,6 @@ public static class RenderBenchmark
             long start = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
             Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(Color.SkyBlue);
             if (instanced)
             {
                 scene.Draw(world, Screen.width, Screen.height);
@@ -76,12 +75,14 @@ public static class RenderBenchmark
         return total / MeasuredFrames;
     }
 
+    /// <summary>The crowd only, on a plain clear: no sky gradient, shadows or particles, which favours this path a little.</summary>
     private static void DrawImmediate(World world, SceneRenderer scene)
     {
+        Raylib_cs.Raylib.ClearBackground(Color.SkyBlue);
         Camera? camera = Camera.main;
         if (camera == null) return;
         Scene.Transform eye = camera.transform;
-        scene.Batcher.Build(world.Rendering, ViewFrustum.Of(camera, Screen.width / (float)Screen.height), eye.position);
+        scene.Batcher.Build(world.Rendering, ViewFrustum.Of(camera, Screen.width / (float)Screen.height), eye.position, SceneRenderer.PixelsPerUnit(camera, Screen.height));
         Mathematics.Vector3 p = Engine.Rendering.RendererSpace.Mirror(eye.position);
         Mathematics.Vector3 t = Engine.Rendering.RendererSpace.Mirror(eye.position + eye.forward);
         Mathematics.Vector3 u = Engine.Rendering.RendererSpace.Mirror(eye.up);

@@ -23,11 +23,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = new InstancedShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment);
-        shadow = new InstancedShader(ShaderSources.InstancedVertex, ShaderSources.ShadowFragment);
+        lit = new InstancedShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        shadow = new InstancedShader(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
     }
 
-    /// <summary>The batches of the last frame, and where distant meshes get their cheaper forms.</summary>
+    /// <summary>The batches of the last frame, and the size rules for distant parts.</summary>
     public InstanceBatcher Batcher { get; } = new();
 
     /// <summary>Instanced draw calls in the last frame.</summary>
@@ -43,7 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Transform eye = camera.transform;
         EngineVector3 position = eye.position;
         float aspect = width / (float)Math.Max(1, height);
-        Batcher.Build(world.Rendering, ViewFrustum.Of(camera, aspect), position);
+        Batcher.Build(world.Rendering, ViewFrustum.Of(camera, aspect), position, PixelsPerUnit(camera, height));
 
         var view = new Camera3D
         {
@@ -62,15 +62,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         lit.SetEmission(0f);
         DrawKind(BatchKind.Opaque, lit);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawKind(BatchKind.Shadow, shadow);
         DrawKind(BatchKind.Transparent, lit);
-        lit.SetEmission(0.55f);
+        lit.SetEmission(0.75f);
         DrawKind(BatchKind.Particle, lit);
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
     }
+
+    /// <summary>Pixels that one unit spans one unit in front of the camera.</summary>
+    public static float PixelsPerUnit(Camera camera, int height)
+        => height / (2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f));
 
     private void DrawKind(BatchKind kind, InstancedShader shader)
     {
@@ -88,7 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The gradient reaches the bottom sky colour at the horizon, which is also the fog colour by default, so the
-    /// far ground melts into the sky; below the horizon the bottom colour fills.
+    /// far ground melts into the sky. Below the horizon the frame is cleared to the bottom colour instead of
+    /// painted: filling pixels is what a software rasteriser spends its time on.
     /// </summary>
     private static void DrawSky(Camera? camera, int width, int height)
     {
@@ -104,8 +108,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (screen.z > 0f) horizon = (int)Math.Clamp(screen.y, 0f, height * 4f);
             }
         }
+        Raylib_cs.Raylib.ClearBackground(bottom);
         if (horizon > 0) Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, bottom);
-        if (horizon < height) Raylib_cs.Raylib.DrawRectangle(0, horizon, width, height - horizon, bottom);
     }
 
     private static SceneLighting Lighting(RenderScene scene, NVector3 viewPosition)

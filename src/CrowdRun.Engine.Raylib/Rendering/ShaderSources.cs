@@ -3,85 +3,96 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 /// <summary>
 /// GLSL 3.30 for the instanced passes. raylib's default shader does not instance: the per-instance matrix has to
 /// be an attribute (<c>instanceTransform</c>, four consecutive locations) that the model-matrix location points
-/// at. Each instance carries its colour in the matrix's bottom row (see the engine's RendererSpace).
+/// at. Each instance carries its colour in the matrix's bottom row (see the engine's RendererSpace): in GLSL's
+/// column-major terms the fourth component of each column, so the shaders never multiply by that row.
 /// </summary>
 internal static class ShaderSources
 {
-    public const string InstancedVertex = """
+    /// <summary>
+    /// On a software rasteriser each interpolated value costs setup work for every triangle, so the lit pass
+    /// hands on as few as it can: the instance colour flat, the normal, and the offset from the eye for the fog.
+    /// (The fog amount itself cannot be worked out here: across the ground's few huge triangles it is far from
+    /// linear, while the offset is exactly linear.)
+    /// </summary>
+    public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragWorld;
+        uniform vec3 viewPosition;
+        flat out vec4 fragColor;
         out vec3 fragNormal;
-        out vec3 fragLocal;
-        out vec4 fragColor;
+        out vec3 fragFromEye;
         void main()
         {
-            mat4 m = instanceTransform;
-            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
+            // Columns 0-2 hold the rotation and scale, column 3 the position; the fourth row is the colour.
+            mat3 axes = mat3(instanceTransform);
+            vec3 world = axes * vertexPosition + instanceTransform[3].xyz;
+            fragColor = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
             // The model matrix stands in for its inverse transpose: exact for the axis-aligned normals of boxes and
-            // planes under any scale, and close for round parts (their bones are scaled evenly). On a software
-            // rasteriser the vertex stage is what a crowd costs, and inverse() per vertex doubles it.
-            fragNormal = mat3(m) * vertexNormal;
-            fragLocal = vertexPosition;
-            gl_Position = mvp * world;
+            // planes under any scale, and close for round parts, whose bones are scaled evenly.
+            fragNormal = axes * vertexNormal;
+            fragFromEye = world - viewPosition;
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
-    /// <summary>Sun (wrapped a little so the shadow side keeps its colour), ambient from a sky/ground hemisphere, a rim, fog.</summary>
+    /// <summary>Sun (wrapped a little so the far side keeps some shape), ambient from a sky/ground hemisphere, fog.</summary>
     public const string LitFragment = """
         #version 330
-        in vec3 fragWorld;
+        flat in vec4 fragColor;
         in vec3 fragNormal;
-        in vec3 fragLocal;
-        in vec4 fragColor;
+        in vec3 fragFromEye;
+        uniform vec2 fogRange;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float emission;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            // Wrapped sun so the far side keeps some shape; a sky/ground hemisphere for the ambient. The sun is
-            // scaled so that a face lit by both stays just under white with the default settings.
+            // The sun is scaled so that a face lit by both it and the sky stays just under white with the
+            // default settings.
             float sun = max(dot(n, -lightDirection), 0.0) * 0.8 + 0.2;
             float hemisphere = 0.62 + 0.3 * n.y;
-            vec3 view = normalize(viewPosition - fragWorld);
-            float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * 0.12;
-            vec3 lit = fragColor.rgb * (ambientColor * hemisphere + lightColor * sun * 0.55) + rim;
+            vec3 lit = fragColor.rgb * (ambientColor * hemisphere + lightColor * sun * 0.55);
             lit = mix(lit, fragColor.rgb, emission);
-            float d = distance(viewPosition, fragWorld);
-            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float f = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, f * f), fragColor.a);
         }
         """;
 
-    /// <summary>A disc of diameter 1 darkened toward its centre, fading with the fog.</summary>
-    public const string ShadowFragment = """
+    /// <summary>The shadow pass needs the quad's own coordinates for its round soft edge, and the fog fade.</summary>
+    public const string ShadowVertex = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec3 fragLocal;
-        in vec4 fragColor;
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
         uniform vec3 viewPosition;
         uniform vec2 fogRange;
+        out vec3 fragDisc;
+        void main()
+        {
+            vec3 world = mat3(instanceTransform) * vertexPosition + instanceTransform[3].xyz;
+            float f = clamp((distance(viewPosition, world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragDisc = vec3(vertexPosition.xz * 2.0, instanceTransform[3].w * (1.0 - f));
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>A round blob inside the unit quad, darkest in the middle; the corners stay clear.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragDisc;
         out vec4 finalColor;
         void main()
         {
-            float r = length(fragLocal.xz) * 2.0;
-            float blob = 1.0 - smoothstep(0.55, 1.0, r);
-            float d = distance(viewPosition, fragWorld);
-            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(0.08, 0.1, 0.26, fragColor.a * blob * (1.0 - f));
+            float blob = 1.0 - smoothstep(0.55, 1.0, length(fragDisc.xy));
+            finalColor = vec4(0.08, 0.1, 0.26, fragDisc.z * blob);
         }
         """;
 }

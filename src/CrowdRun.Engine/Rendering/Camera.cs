@@ -19,11 +19,17 @@ public sealed class Camera : Behaviour
         get
         {
             if (!World.HasCurrent) return null;
-            foreach (Camera c in World.Current.FindObjectsByType<Camera>())
-                if (c.enabled && c.CompareTag(MainCameraTag)) return c;
+            // The renderer asks every frame: the render scene's list of enabled cameras, not a scan of every object.
+            IReadOnlyList<Camera> cameras = World.Current.Rendering.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag(MainCameraTag)) return cameras[i];
             return null;
         }
     }
+
+    protected override void OnEnable() => World.Rendering.Add(this);
+
+    protected override void OnDisable() => World.Rendering.Remove(this);
 
     /// <summary>Width over height of the window it draws into.</summary>
     public static float aspect => (float)UI.Screen.width / UI.Screen.height;

@@ -5,9 +5,11 @@ namespace CrowdRun.Engine.Rendering;
 
 /// <summary>
 /// Turns a world's render scene into instanced draws for one frame: renderers grouped by mesh (their colour
-/// rides in each instance, so one shader serves every material), culled against the view, with a cheaper
-/// mesh for distant copies where one is registered; blob shadows and particles as batches of their own.
-/// Nothing is allocated once the batches have grown to the scene's size.
+/// rides in each instance, so one shader serves every material) and culled against the view; blob shadows
+/// and particles as batches of their own. Given the view's scale in pixels, parts that would cover only a few
+/// pixels are drawn as their bounding box and parts under a pixel not at all: a software rasteriser pays for
+/// every triangle it sets up, and a distant crowd is mostly such parts. Nothing is allocated once the batches
+/// (and the boxes) exist.
 /// </summary>
 public sealed class InstanceBatcher
 {
@@ -15,7 +17,7 @@ public sealed class InstanceBatcher
 
     private readonly Dictionary<int, InstanceBatch> lookup = new();
     private readonly List<InstanceBatch> batches = new();
-    private readonly Dictionary<int, (Mesh Cheaper, float DistanceSquared)> levelsOfDetail = new();
+    private readonly Dictionary<int, Mesh?> boxes = new();
 
     // The ancestor chain of the last renderer and its world transforms, root first: the parts of one
     // character sit next to each other in the scene, so most of a chain is shared with the one before.
@@ -33,19 +35,30 @@ public sealed class InstanceBatcher
     /// <summary>Instances in the last build.</summary>
     public int InstanceCount { get; private set; }
 
-    /// <summary>Copies of <paramref name="full"/> farther than <paramref name="distance"/> from the camera are drawn with <paramref name="cheaper"/>.</summary>
-    public void SetLevelOfDetail(Mesh full, Mesh cheaper, float distance)
-        => levelsOfDetail[full.Id] = (cheaper, distance * distance);
+    /// <summary>A part whose bounding sphere looks smaller than this radius, in pixels, is drawn as its box.</summary>
+    public float boxBelowPixels { get; set; } = 6f;
 
-    public void Build(RenderScene scene, in ViewFrustum view, Vector3 cameraPosition)
+    /// <summary>A part whose bounding sphere looks smaller than this radius, in pixels, is left out.</summary>
+    public float dropBelowPixels { get; set; } = 3f;
+
+    /// <summary>Parts drawn as boxes or left out for their size in the last build.</summary>
+    public int SimplifiedCount { get; private set; }
+
+    /// <summary>
+    /// Collects this frame's instances. <paramref name="pixelsPerUnit"/> is how many pixels one unit spans at
+    /// a distance of one unit (the viewport height over twice the tangent of half the field of view); 0 turns
+    /// the size rules off.
+    /// </summary>
+    public void Build(RenderScene scene, in ViewFrustum view, Vector3 cameraPosition, float pixelsPerUnit = 0f)
     {
         for (int i = 0; i < batches.Count; i++) batches[i].Clear();
         chainLength = 0;
         CulledCount = 0;
         InstanceCount = 0;
+        SimplifiedCount = 0;
 
         IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
-        for (int i = 0; i < renderers.Count; i++) AddRenderer(renderers[i], view, cameraPosition);
+        for (int i = 0; i < renderers.Count; i++) AddRenderer(renderers[i], view, cameraPosition, pixelsPerUnit);
 
         IReadOnlyList<BlobShadow> shadows = scene.Shadows;
         for (int i = 0; i < shadows.Count; i++) AddShadow(shadows[i], view);
@@ -54,20 +67,33 @@ public sealed class InstanceBatcher
         for (int i = 0; i < systems.Count; i++) AddParticles(systems[i], view);
     }
 
-    private void AddRenderer(MeshRenderer r, in ViewFrustum view, Vector3 cameraPosition)
+    private void AddRenderer(MeshRenderer r, in ViewFrustum view, Vector3 cameraPosition, float pixelsPerUnit)
     {
         Mesh? mesh = r.mesh;
         if (mesh == null || mesh.triangleCount == 0) return;
         AffineTransform world = WorldOf(r.transform);
         Bounds local = mesh.bounds;
         Vector3 center = world.MultiplyPoint(local.center);
-        if (!view.Intersects(center, local.extents.magnitude * world.MaxAxisScale))
+        float radius = local.extents.magnitude * world.MaxAxisScale;
+        if (!view.Intersects(center, radius))
         {
             CulledCount++;
             return;
         }
-        if (levelsOfDetail.Count > 0 && levelsOfDetail.TryGetValue(mesh.Id, out var lod) && (center - cameraPosition).sqrMagnitude > lod.DistanceSquared)
-            mesh = lod.Cheaper;
+        if (pixelsPerUnit > 0f)
+        {
+            float pixels = radius * pixelsPerUnit / MathF.Max((center - cameraPosition).magnitude, 1e-3f);
+            if (pixels < dropBelowPixels)
+            {
+                SimplifiedCount++;
+                return;
+            }
+            if (pixels < boxBelowPixels && mesh.triangleCount > PrimitiveMeshes.Cube.triangleCount && BoxOf(mesh) is Mesh box)
+            {
+                mesh = box;
+                SimplifiedCount++;
+            }
+        }
         Color color = r.sharedMaterial?.color ?? Color.white;
         BatchFor(mesh, color.a < 0.999f ? BatchKind.Transparent : BatchKind.Opaque).Add(RendererSpace.PackInstance(world, color));
         InstanceCount++;
@@ -85,7 +111,8 @@ public sealed class InstanceBatcher
             return;
         }
         AffineTransform flat = AffineTransform.TRS(at, Quaternion.identity, new Vector3(diameter, 1f, diameter));
-        BatchFor(PrimitiveMeshes.Disc, BatchKind.Shadow).Add(RendererSpace.PackInstance(flat, new Color(0f, 0f, 0f, Mathf.Clamp01(s.opacity))));
+        // A unit quad: the shadow shader rounds it off, so each shadow is two triangles rather than a disc's twelve.
+        BatchFor(PrimitiveMeshes.Plane, BatchKind.Shadow).Add(RendererSpace.PackInstance(flat, new Color(0f, 0f, 0f, Mathf.Clamp01(s.opacity))));
         InstanceCount++;
     }
 
@@ -115,6 +142,25 @@ public sealed class InstanceBatcher
             batch.Add(RendererSpace.PackInstance(m, system.ColorAt(p)));
             InstanceCount++;
         }
+    }
+
+    /// <summary>A box filling the mesh's bounds, made once per mesh; null for flat meshes, whose box would be a sheet anyway.</summary>
+    private Mesh? BoxOf(Mesh mesh)
+    {
+        if (boxes.TryGetValue(mesh.Id, out Mesh? box)) return box;
+        Bounds b = mesh.bounds;
+        if (b.size.x > 1e-4f && b.size.y > 1e-4f && b.size.z > 1e-4f)
+        {
+            var builder = new MeshBuilder();
+            builder.Append(PrimitiveMeshes.Cube, b.center, Quaternion.identity, b.size);
+            box = builder.ToMesh(mesh.name + "Box");
+        }
+        else
+        {
+            box = null;
+        }
+        boxes.Add(mesh.Id, box);
+        return box;
     }
 
     private InstanceBatch BatchFor(Mesh mesh, BatchKind kind)

@@ -1,5 +1,6 @@
 using CrowdRun.Engine.Input;
 using CrowdRun.Engine.Mathematics;
+using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.UI;
 using CrowdRun.Game.Authoring;
@@ -65,5 +66,48 @@ public sealed class HazardPrefabTests
 
         Assert.Equal(dies, !member.IsAlive() || member.transform.parent == null);
         if (run && !dies) Assert.True(leader.transform.position.z > ElementZ + 10f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crowd_through_a_roadside_group_is_paired_with_every_enemy_and_one_clear_of_the_pilots_zones_is_not(bool clear)
+    {
+        using var world = new GameTestWorld();
+        LevelDefinition level = LevelFile.Parse(
+            """{ "track": { "length": 200, "width": 12 }, "statPoints": 6, "elements": [ { "kind": "enemyGroup", "x": 3, "z": 40, "enemies": 3, "width": 4, "side": "right" }, { "kind": "arena", "z": 150, "enemies": [ {} ] } ] }""",
+            "case.json", "case");
+        var group = (EnemyGroupElement)level.Elements[0];
+        LaneZone[] zones = LaneZones.Of(level).Where(z => z.ElementIndex == 0).ToArray();
+        MainController leader = world.World.Build(() =>
+        {
+            LevelScene.Place(group, level, Canvas.Create());
+            return LeaderPrefab.Build(6, Vector3.zero, level.HalfWidth);
+        });
+        float reach = leader.GetComponentsInChildren<BaseNpcController>().Max(m => m.transform.position.x) + Characters.ContactRadius;
+        float x = clear ? zones.Min(z => z.XMin) - reach - 0.05f : group.X;
+        leader.transform.position = new Vector3(x, 0f, group.Z - 8f);
+        var stick = new ScriptedInput();
+        EngineInput.AddSource(stick);
+        stick.Set(0f, 1f);
+
+        world.Step(180);
+
+        OnAttackTrigger trigger = world.World.FindFirstObjectByType<OnAttackTrigger>()!;
+        int fallen = world.World.FindObjectsByType<NPCController>().Count(e => !e.GetComponent<Collider>()!.enabled);
+        if (clear)
+        {
+            Assert.Equal(6, leader.CurrentPoints);
+            Assert.Equal(3, trigger.enemies.Count);
+            Assert.Equal(0, fallen);
+        }
+        else
+        {
+            // Every enemy is paired and falls; a member whose enemy was felled by another member before it
+            // arrived stands by the road and is recruited again as the crowd runs past.
+            Assert.Empty(trigger.enemies);
+            Assert.Equal(3, fallen);
+            Assert.InRange(leader.CurrentPoints, 3, 5);
+        }
     }
 }

@@ -53,6 +53,7 @@ public sealed class LevelFileTests
         Assert.Contains(reason, e.Reason);
         string where = element is int i ? $"element {i}, field \"{field}\"" : $"field \"{field}\"";
         Assert.True(e.Message == $"bad.json: {where}: {e.Reason}", $"{name}: {e.Message}");
+        Assert.Equal(e.Message, e.ToFault().ToString());
     }
 
     [Fact]
@@ -142,6 +143,32 @@ public sealed class LevelFileTests
             Assert.Contains("\"../level-1\" is not a level id", errors[2]);
             foreach (LevelDefinition level in new[] { bad, missing, outside })
                 Assert.Equal("built-in level", level.Source);
+        }
+        finally
+        {
+            Application.contentPath = saved;
+        }
+    }
+
+    [Fact]
+    public void Checking_the_levels_reports_one_fault_per_level_that_cannot_be_played_from_its_file()
+    {
+        using var world = new GameTestWorld();
+        string saved = Application.contentPath;
+        string content = Path.Combine(world.DataFolder, "content");
+        Directory.CreateDirectory(Path.Combine(content, LevelFile.Folder));
+        File.Copy(LevelFile.PathFor("level-1"), Path.Combine(content, LevelFile.Folder, "level-1.json"));
+        File.WriteAllText(Path.Combine(content, LevelFile.Folder, "level-2.json"), Level("""{ "kind": "spinner", "z": 20, "length": 40 }, """ + Arena));
+        try
+        {
+            Application.contentPath = content;
+
+            IReadOnlyList<ContentFault> faults = LevelFile.Check(new[] { "level-1", "level-2", "level-3", "../x" });
+
+            Assert.Equal(3, faults.Count);
+            Assert.Equal("level-2.json: element 0, field \"length\": 40 is out of range (1 to 12)", faults[0].ToString());
+            Assert.StartsWith("level-3.json: field \"(file)\": cannot be read", faults[1].ToString());
+            Assert.Equal("levels: \"../x\" is not a level id (letters, digits, '-' and '_' only)", faults[2].ToString());
         }
         finally
         {

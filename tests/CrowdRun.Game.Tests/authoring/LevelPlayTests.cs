@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Game.Authoring;
 
 namespace CrowdRun.Game.Tests.Authoring;
@@ -31,6 +32,7 @@ public sealed class LevelPlayTests
         Assert.True(outcome.Crowd > 0);
         Assert.Equal(run.Leader!.CurrentPoints, outcome.Crowd);
         Assert.Matches(@"^level level-1: win crowd=\d+ gold=0 seconds=\d+\.\d$", outcome.Line);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
     [Theory]
@@ -47,6 +49,7 @@ public sealed class LevelPlayTests
 
         AutoplayOutcome outcome = run.Outcome();
         Assert.True(outcome.Decided);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
         Assert.Equal(wins, outcome.Won);
         if (wins)
         {

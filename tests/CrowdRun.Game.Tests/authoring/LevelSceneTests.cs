@@ -204,4 +204,71 @@ public sealed class LevelSceneTests
         Assert.NotNull(start.joystickOverlay.GetComponent<VirtualJoystick>());
         Assert.False(start.hint!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(2000)]
+    public void A_starting_crowd_of_any_size_is_packed_apart_between_the_rails_around_the_leaders_character(int count)
+    {
+        IReadOnlyList<Vector3> places = LeaderPrefab.Pack(count, trackHalfWidth: 6f);
+
+        Assert.Equal(count, places.Count);
+        Assert.Equal(Vector3.zero, places[0]);
+        Assert.All(places, p => Assert.InRange(p.x, -5.5f, 5.5f));
+        // Neighbours keep at least the spiral's closest spacing; checked on a sorted sweep to stay quick.
+        Vector3[] byZ = places.OrderBy(p => p.z).ToArray();
+        for (int i = 0; i < byZ.Length; i++)
+            for (int j = i + 1; j < byZ.Length && byZ[j].z - byZ[i].z < 0.5f; j++)
+                Assert.True((byZ[j] - byZ[i]).magnitude >= 0.5f, $"{byZ[i]} and {byZ[j]}");
+    }
+
+    [Fact]
+    public void The_temporary_result_hides_the_stick_and_offers_a_replay_only_once_the_game_is_over()
+    {
+        using var world = new GameTestWorld();
+        Build(world);
+        world.Step(2);
+        TemporaryResult result = Assert.Single(All<TemporaryResult>(world));
+        MainController first = Assert.Single(All<MainController>(world));
+        void Click()
+        {
+            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), true);
+            CrowdRun.Engine.Input.Input.SimulatePointer(new Vector2(270, 480), false);
+            world.Step(3);
+        }
+        Click();
+        Assert.True(result.joystickOverlay.activeSelf);
+
+        GameEventClass.OnPlayerDead?.Invoke();
+        Assert.False(result.joystickOverlay.activeSelf);
+        Assert.Equal("Try again", result.message.text);
+        Assert.True(result.message.gameObject.activeSelf);
+        Click();
+        Assert.True(first.IsAlive());
+
+        world.Step(120);
+        Click();
+        Assert.False(first.IsAlive());
+        Assert.Single(All<MainController>(world));
+        Assert.Equal("Level 1", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void A_level_registered_from_its_file_builds_its_elements_and_a_bad_one_builds_the_built_in_level()
+    {
+        using var world = new GameTestWorld();
+        LevelScene.RegisterFromContent(world.World.Scenes, "Level 2", "level-2");
+        LevelScene.RegisterFromContent(world.World.Scenes, "Level 9", "level-9");
+
+        world.World.Scenes.LoadImmediately("Level 2");
+        Assert.Equal(2, All<OnAttackTrigger>(world).Length);
+        Assert.Single(All<ButtonObstacle>(world));
+        Assert.Equal(10, Assert.Single(All<MainController>(world)).statPoints);
+
+        world.World.Scenes.LoadImmediately("Level 9");
+        Assert.Empty(All<OnAttackTrigger>(world));
+        Assert.Equal(2, All<RowJoinTrigger>(world).Length);
+        Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("level-9.json", StringComparison.Ordinal));
+    }
 }

@@ -22,7 +22,7 @@ namespace CrowdRun.Game.Authoring
         /// <summary>
         /// Plans for <paramref name="level"/> with a <paramref name="skill"/> in [0, 1]: for each placed element a
         /// draw of the engine's seeded random decides whether the pilot gets it wrong (never at 1, always at 0),
-        /// and a second draw how far its aim is off (0 at skill 1).
+        /// and a second draw how far its aim is off (not at all at either end).
         /// </summary>
         public LanePlanner(LevelDefinition level, float skill)
         {
@@ -38,8 +38,10 @@ namespace CrowdRun.Game.Authoring
                 int element = zones[i].ElementIndex;
                 if (!wrong.TryGetValue(element, out var d))
                 {
-                    bool err = skill <= 0f || (skill < 1f && Random.value > skill);
-                    float off = (1f - skill) * Random.Range(-1.5f, 1.5f);
+                    // At either end the pilot is exact: always right, or always wrong on purpose.
+                    bool between = skill > 0f && skill < 1f;
+                    bool err = skill <= 0f || (between && Random.value > skill);
+                    float off = between ? (1f - skill) * Random.Range(-1.5f, 1.5f) : 0f;
                     wrong[element] = d = (err, off);
                 }
                 sign[i] = d.Wrong ? -1f : 1f;

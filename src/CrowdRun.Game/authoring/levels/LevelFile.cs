@@ -23,17 +23,30 @@ namespace CrowdRun.Game.Authoring
         public string Field { get; }
         public string Reason { get; }
 
-        private static string Format(string file, int? index, string field, string reason)
-        {
-            string where = index is int i ? $"element {i.ToString(CultureInfo.InvariantCulture)}, field \"{field}\"" : $"field \"{field}\"";
-            return $"{file}: {where}: {reason}";
-        }
+        /// <summary>The same fault in the form every content check reports.</summary>
+        public ContentFault ToFault() => new(File, Place(ElementIndex, Field), Reason);
+
+        private static string Place(int? index, string field)
+            => index is int i ? $"element {i.ToString(CultureInfo.InvariantCulture)}, field \"{field}\"" : $"field \"{field}\"";
+
+        private static string Format(string file, int? index, string field, string reason) => $"{file}: {Place(index, field)}: {reason}";
     }
 
     /// <summary>
     /// Reads level files (content/levels/&lt;level item id&gt;.json) into <see cref="LevelDefinition"/>s and
     /// refuses a bad one with a single message naming the file, the element, the field and the reason.
     /// </summary>
+    /// <remarks>
+    /// A file is <c>{ "track": { "length", "width" }, "statPoints", "elements": [ … ] }</c>. Every element has
+    /// "kind", "z" along the track (from 8) and "x" across it (0 by default); the arena comes last and
+    /// everything else before it. Kinds and their own fields, defaults in brackets:
+    /// row: count, spacing [1.2]; idle; enemyGroup: enemies, width [4], side; spinner: length [5];
+    /// wheel: radius [2.5], speed in degrees per frame [2]; axe: side, reach [3.5]; cube: to, duration of
+    /// each leg, size [1.5]; pulse: width [1.5], depth [1.5]; killZone: width [3], depth [3];
+    /// button: trapDistance [30]; blocker: side, length [10] (its inner face at x);
+    /// arena: timeToEnd [7], enemies (each { "boss" [false], "points" [1, a boss's required] }, bosses
+    /// first), enemyPoints as [x, z] pairs inside the arena [ranks of five, 8 units in].
+    /// </remarks>
     public static class LevelFile
     {
         public const string Folder = "levels";
@@ -77,6 +90,32 @@ namespace CrowdRun.Game.Authoring
                 Debug.LogError($"Level file refused: {e.Message}; playing the built-in level");
                 return FallbackLevel.Create(levelItemId);
             }
+        }
+
+        /// <summary>
+        /// Checks the file of every level item id, in the order given: one fault per level that cannot be played
+        /// from its file (an id that is not plain, a missing file, or the file's first fault).
+        /// </summary>
+        public static IReadOnlyList<ContentFault> Check(IEnumerable<string> levelItemIds)
+        {
+            var faults = new List<ContentFault>();
+            foreach (string id in levelItemIds)
+            {
+                if (!IsPlainId(id))
+                {
+                    faults.Add(new ContentFault(Folder, string.Empty, $"\"{id}\" is not a level id (letters, digits, '-' and '_' only)"));
+                    continue;
+                }
+                try
+                {
+                    Load(PathFor(id));
+                }
+                catch (LevelFileError e)
+                {
+                    faults.Add(e.ToFault());
+                }
+            }
+            return faults;
         }
 
         /// <summary>Reads and checks a level file. Throws <see cref="LevelFileError"/> when it cannot be used.</summary>
@@ -281,15 +320,19 @@ namespace CrowdRun.Game.Authoring
             return new ArenaElement(i, x, z, timeToEnd, enemies, spots);
         }
 
-        /// <summary>Fight positions in ranks of eight across the arena, 8 units in, when the file gives none.</summary>
+        /// <summary>
+        /// Fight positions in ranks of five across the middle of the arena, 8 units in, when the file gives none:
+        /// the crowd forms up round one of them, so a narrow team keeps the fight in the fight camera's view.
+        /// </summary>
         public static IEnumerable<Vector2> DefaultEnemyPoints(int count)
         {
-            const int perRank = 8;
+            const int perRank = 5;
+            const float step = 1.3f;
             for (int n = 0; n < count; n++)
             {
                 int rank = n / perRank, file = n % perRank;
                 int inRank = Math.Min(perRank, count - rank * perRank);
-                yield return new Vector2((file - (inRank - 1) * 0.5f) * 1.4f, 8f + rank * 1.4f);
+                yield return new Vector2((file - (inRank - 1) * 0.5f) * step, 8f + rank * step);
             }
         }
 

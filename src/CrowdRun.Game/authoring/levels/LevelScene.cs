@@ -6,7 +6,7 @@ namespace CrowdRun.Game.Authoring
     /// Turns a level definition into its scene, the way an editor scene would hold it: the stat service (before
     /// any screen, which looks it up when it initialises), the track and its
     /// placed elements, the arena, the leader with its crowd, the follow rig with the gameplay camera, the
-    /// game master, the sound manager (one for the whole run), the level canvas and the temporary start.
+    /// game master, the sound manager (one for the whole run), the level canvas and the temporary start and result.
     /// </summary>
     public static class LevelScene
     {
@@ -35,20 +35,24 @@ namespace CrowdRun.Game.Authoring
         {
             LevelServices.AddStatService(GameSettingValue.Shipped);
             Lighting();
-            TrackPrefab.Build(level.TrackWidth, level.Arena.Z + ArenaElement.Depth);
-            Canvas hud = LevelHud.Build(out GameObject joystick, out GameObject hint);
+            TrackPrefab.Build(level.TrackWidth, level.Arena.Z);
+            Canvas hud = LevelHud.Build(out GameObject joystick, out GameObject hint, out Text result);
             foreach (LevelElement e in level.Elements) Place(e, level, hud);
 
-            MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero);
+            MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth);
             CameraRig.Build(LeaderPrefab.FollowPoint(leader));
             ServicePrefabs.GameMaster();
             // The sound manager keeps itself across scene loads: only the first level scene of a run makes it.
             if (global::SoundManager.Instance == null) ServicePrefabs.SoundManager();
 
-            var start = new GameObject("TemporaryStart");
-            TemporaryStart ts = start.AddComponent<TemporaryStart>();
-            ts.joystickOverlay = joystick;
-            ts.hint = hint;
+            // The interface step, until the screens take it over: tap to play, and a replay once decided.
+            var screens = new GameObject("TemporaryScreens");
+            TemporaryStart start = screens.AddComponent<TemporaryStart>();
+            start.joystickOverlay = joystick;
+            start.hint = hint;
+            TemporaryResult end = screens.AddComponent<TemporaryResult>();
+            end.joystickOverlay = joystick;
+            end.message = result;
         }
 
         internal static void Place(LevelElement element, LevelDefinition level, Canvas hud)

@@ -47,28 +47,27 @@ namespace CrowdRun.Game.Authoring
             f.virtualCamera = FightCamera(t);
             f.particles = new List<ParticleSystem>
             {
-                Effects.Fireworks(t, new Vector3(-floorHalf + 0.8f, 0.5f, 5f)),
-                Effects.Fireworks(t, new Vector3(floorHalf - 0.8f, 0.5f, 5f)),
-                Effects.Fireworks(t, new Vector3(-floorHalf + 0.8f, 0.5f, 14f)),
-                Effects.Fireworks(t, new Vector3(floorHalf - 0.8f, 0.5f, 14f)),
+                Effects.Fireworks(t, new Vector3(-4.5f, 0.5f, 4f)),
+                Effects.Fireworks(t, new Vector3(4.5f, 0.5f, 4f)),
+                Effects.Fireworks(t, new Vector3(-4.5f, 0.5f, 15f)),
+                Effects.Fireworks(t, new Vector3(4.5f, 0.5f, 15f)),
             };
             for (int i = 0; i < arena.Enemies.Count; i++)
             {
-                ArenaEnemy spec = arena.Enemies[i];
+                ArenaEnemy fighter = arena.Enemies[i];
                 Vector3 spot = combat.enemyPoints[i].position;
                 Enemy e;
-                if (spec.Boss)
+                if (fighter.Boss)
                 {
                     Text health = BossText(hud, out ScreenLabel label);
-                    e = Characters.Boss("Boss", spec.Points, health);
-                    e.transform.position = spot + new Vector3(0f, 0f, EnemyWaitBehind);
+                    e = Characters.Boss("Boss", fighter.Points, health);
                     label.anchor = Art.Point(e.transform, "LabelPoint", new Vector3(0f, 2.9f, 0f));
                 }
                 else
                 {
                     e = Characters.Fighter("Enemy");
-                    e.transform.position = spot + new Vector3(0f, 0f, EnemyWaitBehind);
                 }
+                e.transform.position = spot + new Vector3(0f, 0f, EnemyWaitBehind);
                 e.transform.SetParent(t, worldPositionStays: true);
                 f.enemies.Add(e);
             }
@@ -89,15 +88,15 @@ namespace CrowdRun.Game.Authoring
             return hinge;
         }
 
-        private static PointCombat Formation(Transform arena, ArenaElement spec)
+        private static PointCombat Formation(Transform arena, ArenaElement element)
         {
             var go = new GameObject("PointCombat");
             go.transform.SetParent(arena, worldPositionStays: false);
             PointCombat combat = go.AddComponent<PointCombat>();
             combat.playerPointsTemplate = Marker;
-            for (int i = 0; i < spec.EnemyPoints.Count; i++)
+            for (int i = 0; i < element.EnemyPoints.Count; i++)
             {
-                Vector2 p = spec.EnemyPoints[i];
+                Vector2 p = element.EnemyPoints[i];
                 combat.enemyPoints.Add(Art.Point(go.transform, "EnemyPoint", new Vector3(p.x, 0f, p.y)));
             }
             return combat;
@@ -115,7 +114,7 @@ namespace CrowdRun.Game.Authoring
         {
             var go = new GameObject("FightCamera");
             go.transform.SetParent(arena, worldPositionStays: false);
-            go.transform.localPosition = new Vector3(0f, 15f, -6f);
+            go.transform.localPosition = new Vector3(0f, 13f, -6f);
             go.transform.LookAt(arena.TransformPoint(new Vector3(0f, 0f, 9f)));
             VirtualCamera vc = go.AddComponent<VirtualCamera>();
             vc.priority = 20;

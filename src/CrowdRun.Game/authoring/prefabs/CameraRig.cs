@@ -5,8 +5,8 @@ namespace CrowdRun.Game.Authoring
     /// <summary>The follow rig trailing the crowd, with the gameplay camera above and behind it looking down the track.</summary>
     public static class CameraRig
     {
-        public static readonly Vector3 CameraOffset = new(0f, 10.5f, -6.5f);
-        public const float CameraPitch = 48f;
+        public static readonly Vector3 CameraOffset = new(0f, 9f, -3.5f);
+        public const float CameraPitch = 36f;
 
         public static FollowPlayer Build(Transform followPoint)
         {

@@ -48,16 +48,22 @@ namespace CrowdRun.Game.Authoring
             OnAttackTrigger trigger = root.AddComponent<OnAttackTrigger>();
             trigger.enemyCount = group.Enemies;
 
-            float edge = group.Side == TrackSide.Left ? -trackHalfWidth + 0.7f : trackHalfWidth - 0.7f;
-            float inward = group.Side == TrackSide.Left ? 1f : -1f;
             for (int i = 0; i < group.Enemies; i++)
             {
-                int rank = i / 3, file = i % 3;
                 NPCController e = Characters.RoadEnemy("RoadEnemy");
-                e.transform.position = new Vector3(edge + inward * file * 0.75f, 0f, group.Z + 3.5f + rank * 0.8f);
+                e.transform.position = RoadEnemyPosition(group, trackHalfWidth, i);
                 trigger.enemies.Add(e);
             }
             return trigger;
+        }
+
+        /// <summary>Where the i-th enemy of a group waits: in files of three from the track's edge, ranks stepping away up the track.</summary>
+        public static Vector3 RoadEnemyPosition(EnemyGroupElement group, float trackHalfWidth, int i)
+        {
+            float edge = group.Side == TrackSide.Left ? -trackHalfWidth + 0.7f : trackHalfWidth - 0.7f;
+            float inward = group.Side == TrackSide.Left ? 1f : -1f;
+            int rank = i / 3, file = i % 3;
+            return new Vector3(edge + inward * file * 0.75f, 0f, group.Z + 3.5f + rank * 0.8f);
         }
     }
 }

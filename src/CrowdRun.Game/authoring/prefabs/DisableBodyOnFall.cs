@@ -21,7 +21,8 @@ namespace CrowdRun.Game.Authoring
 
         protected override void LateUpdate()
         {
-            if (member == null || animator?.CurrentStateName != FallState) return;
+            // Only a member off the crowd can fall (a roadside fight detaches it first): the rest return here.
+            if (transform.parent != null || member == null || animator?.CurrentStateName != FallState) return;
             member.DisableRigi();
             enabled = false;
         }

@@ -1,18 +1,5 @@
 namespace CrowdRun.Game.Authoring
 {
-    /// <summary>One burst of particles when the object starts, then the object removes itself.</summary>
-    public sealed class BurstOnStart : Behaviour
-    {
-        public int count = 12;
-        public float lifeSeconds = 1.5f;
-
-        protected override void Start()
-        {
-            GetComponent<ParticleSystem>()?.Emit(count);
-            Destroy(gameObject, lifeSeconds);
-        }
-    }
-
     /// <summary>The effect templates: a member's death puff, the spark where a roadside fight lands, the fireworks.</summary>
     public static class Effects
     {
@@ -38,6 +25,9 @@ namespace CrowdRun.Game.Authoring
             go.transform.localPosition = localPosition;
             ParticleSystem ps = go.AddComponent<ParticleSystem>();
             ps.Configure(ParticlePreset.Fireworks);
+            // Seen from the fight camera high above the arena: larger sparks than the preset's.
+            ps.startSize = 0.35f;
+            ps.endSize = 0.1f;
             return ps;
         }
     }

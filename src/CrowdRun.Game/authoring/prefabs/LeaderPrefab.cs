@@ -15,7 +15,7 @@ namespace CrowdRun.Game.Authoring
         public const string ContainerName = "Crowd";
         public const string FollowPointName = "FollowPoint";
 
-        public static MainController Build(int statPoints, Vector3 position)
+        public static MainController Build(int statPoints, Vector3 position, float trackHalfWidth = 6f)
         {
             var root = Art.Root("Leader", position);
             // One body for the whole crowd: contacts between its own members are never reported.
@@ -27,11 +27,12 @@ namespace CrowdRun.Game.Authoring
 
             Transform container = Art.Point(root.transform, ContainerName, Vector3.zero);
             Art.Point(root.transform, FollowPointName, Vector3.zero);
+            IReadOnlyList<Vector3> places = Pack(statPoints, trackHalfWidth);
             for (int i = 0; i < statPoints; i++)
             {
                 BaseNpcController m = Characters.Member(i == 0 ? "Player" : "Member", inCrowd: true, mainPlayer: i == 0);
                 m.transform.SetParent(container, worldPositionStays: false);
-                m.transform.localPosition = PackOffset(i);
+                m.transform.localPosition = places[i];
                 m.parent = container;
             }
 
@@ -47,14 +48,34 @@ namespace CrowdRun.Game.Authoring
             return leader;
         }
 
-        /// <summary>The i-th place of the pack: the leader's own character in the middle, the rest spiralling out.</summary>
-        public static Vector3 PackOffset(int i)
+        /// <summary>
+        /// The places of a starting crowd of <paramref name="count"/>, the leader's own character first at the
+        /// middle: a sunflower spiral while it fits between the rails, else the nearest places of a grid that
+        /// stretches back down the track, so that a large crowd still starts on the track.
+        /// </summary>
+        public static IReadOnlyList<Vector3> Pack(int count, float trackHalfWidth)
         {
-            if (i == 0) return Vector3.zero;
             const float golden = 2.39996323f;
-            float r = Spacing * 0.95f * MathF.Sqrt(i);
-            float a = i * golden;
-            return new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
+            float step = Spacing * 0.95f;
+            float room = MathF.Max(0.5f, trackHalfWidth - 0.5f);
+            var places = new List<Vector3>(count);
+            if (step * MathF.Sqrt(Math.Max(0, count - 1)) <= room)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    float r = step * MathF.Sqrt(i), a = i * golden;
+                    places.Add(new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a)));
+                }
+                return places;
+            }
+            int half = (int)(room / Spacing);
+            int rows = count / (2 * half + 1) + 2;
+            for (int row = 0; row < rows; row++)
+                for (int col = -half; col <= half; col++)
+                    places.Add(new Vector3(col * Spacing, 0f, -row * Spacing));
+            places.Sort((p, q) => p.sqrMagnitude.CompareTo(q.sqrMagnitude));
+            places.RemoveRange(count, places.Count - count);
+            return places;
         }
 
         public static Transform FollowPoint(MainController leader) => leader.transform.Find(FollowPointName)!;

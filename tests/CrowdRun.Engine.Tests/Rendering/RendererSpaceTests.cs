@@ -1,0 +1,52 @@
+using CrowdRun.Engine.Mathematics;
+using CrowdRun.Engine.Rendering;
+using NMatrix = System.Numerics.Matrix4x4;
+using NVector3 = System.Numerics.Vector3;
+
+namespace CrowdRun.Engine.Tests.Rendering;
+
+public sealed class RendererSpaceTests
+{
+    private static NVector3 N(Vector3 v) => new(v.x, v.y, v.z);
+
+    [Theory]
+    [InlineData(0f, 2f, 1)]      // looking down +Z, +X is to the right
+    [InlineData(90f, 0f, -1)]    // looking down +X, a point at +Z is to the left
+    [InlineData(180f, 2f, -1)]   // looking down −Z, +X is to the left
+    public void A_point_on_the_cameras_right_shows_on_the_right_after_the_mirror(float yaw, float pointX, int expectedSide)
+    {
+        Vector3 eye = new(0f, 1f, 0f);
+        Quaternion look = Quaternion.Euler(0f, yaw, 0f);
+        Vector3 forward = look * Vector3.forward;
+        Vector3 point = eye + forward * 5f + (pointX != 0f ? new Vector3(pointX, 0f, 0f) : new Vector3(0f, 0f, 2f));
+
+        // The backend's view is right-handed: the same construction as System.Numerics' look-at.
+        NMatrix view = NMatrix.CreateLookAt(N(RendererSpace.Mirror(eye)), N(RendererSpace.Mirror(eye + forward)), N(RendererSpace.Mirror(Vector3.up)));
+        NVector3 inView = NVector3.Transform(N(RendererSpace.Mirror(point)), view);
+
+        Assert.Equal(expectedSide, Math.Sign(inView.X));
+        Assert.True(inView.Z < 0f, "the point must stay in front of the camera");
+    }
+
+    [Fact]
+    public void The_colour_rides_in_the_bottom_row_and_leaves_the_transform_intact()
+    {
+        AffineTransform t = AffineTransform.TRS(new Vector3(1f, 2f, 3f), Quaternion.Euler(10f, 20f, 30f), new Vector3(2f, 1f, 0.5f));
+        Color c = new(0.1f, 0.2f, 0.3f, 0.4f);
+        NMatrix m = RendererSpace.PackInstance(t, c);
+
+        Assert.Equal(c, RendererSpace.InstanceColor(m));
+        Vector3 p = new(0.3f, -0.7f, 1.1f);
+        Vector3 expected = RendererSpace.Mirror(t.MultiplyPoint(p));
+        Assert.True((RendererSpace.InstancePoint(m, p) - expected).magnitude < 1e-5f);
+    }
+
+    [Fact]
+    public void Affine_rotation_agrees_with_the_quaternion_rotation_of_the_math_module()
+    {
+        Quaternion q = Quaternion.Euler(33f, -71f, 12f);
+        AffineTransform t = AffineTransform.TRS(Vector3.zero, q, Vector3.one);
+        foreach (Vector3 v in new[] { Vector3.right, Vector3.up, Vector3.forward, new Vector3(1f, -2f, 0.5f) })
+            Assert.True((t.MultiplyPoint(v) - q * v).magnitude < 1e-5f, $"{v}: {t.MultiplyPoint(v)} vs {q * v}");
+    }
+}
