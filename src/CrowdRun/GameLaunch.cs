@@ -17,11 +17,11 @@ public sealed class GameLaunch : IDisposable
 {
     public const string ResetBackupPrefix = "prefs-before-reset-";
 
-    private readonly FileLogSink fileLog;
-    private readonly ConsoleLogSink consoleLog;
+    private readonly FileLogSink? fileLog;
+    private readonly ConsoleLogSink? consoleLog;
     private readonly Dictionary<string, LevelDefinition> levelsByScene = new(StringComparer.Ordinal);
 
-    private GameLaunch(World world, FileLogSink fileLog, ConsoleLogSink consoleLog)
+    private GameLaunch(World world, FileLogSink? fileLog, ConsoleLogSink? consoleLog)
     {
         World = world;
         this.fileLog = fileLog;
@@ -34,8 +34,9 @@ public sealed class GameLaunch : IDisposable
     public IReadOnlyDictionary<string, LevelDefinition> LevelsByScene => levelsByScene;
 
     /// <summary>
-    /// Boots the game as <paramref name="options"/> ask, on <paramref name="world"/> (a new one when null); null
-    /// (with <paramref name="exitCode"/> set) when it must not start.
+    /// Boots the game as <paramref name="options"/> ask; null (with <paramref name="exitCode"/> set) when it must
+    /// not start. With no <paramref name="world"/> it makes one and opens the log; a host that passes its own
+    /// world (the window) has opened the log already, and a second file sink would write every line twice.
     /// </summary>
     public static GameLaunch? Start(LaunchOptions options, out int exitCode, World? world = null)
     {
@@ -51,10 +52,15 @@ public sealed class GameLaunch : IDisposable
             Application.persistentDataPath = Path.GetFullPath(options.DataDir);
         }
         string folder = Application.persistentDataPath;
-        var consoleLog = new ConsoleLogSink { Quiet = true };
-        Debug.AddSink(consoleLog);
-        var fileLog = new FileLogSink(folder);
-        Debug.AddSink(fileLog);
+        ConsoleLogSink? consoleLog = null;
+        FileLogSink? fileLog = null;
+        if (world == null)
+        {
+            consoleLog = new ConsoleLogSink { Quiet = true };
+            Debug.AddSink(consoleLog);
+            fileLog = new FileLogSink(folder);
+            Debug.AddSink(fileLog);
+        }
 
         var launch = new GameLaunch(world ?? World.Create(options.Seed), fileLog, consoleLog);
         string? refusal = launch.Boot(options, folder);
@@ -133,8 +139,11 @@ public sealed class GameLaunch : IDisposable
 
     public void Dispose()
     {
-        Debug.RemoveSink(fileLog);
-        fileLog.Dispose();
-        Debug.RemoveSink(consoleLog);
+        if (fileLog != null)
+        {
+            Debug.RemoveSink(fileLog);
+            fileLog.Dispose();
+        }
+        if (consoleLog != null) Debug.RemoveSink(consoleLog);
     }
 }
