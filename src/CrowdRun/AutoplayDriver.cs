@@ -30,9 +30,6 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Raised once per level, as soon as its outcome is complete.</summary>
     public event Action<AutoplayOutcome>? LevelPlayed;
 
-    /// <summary>The level being played now, or null between levels.</summary>
-    public LevelDefinition? Playing => playing;
-
     /// <summary>Makes the driver for a game whose level scenes are built from <paramref name="levelsByScene"/>.</summary>
     public static AutoplayDriver Install(IReadOnlyDictionary<string, LevelDefinition> levelsByScene, float skill)
     {

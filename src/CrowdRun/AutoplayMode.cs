@@ -30,18 +30,27 @@ public static class AutoplayMode
         }
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
-        AutoplayDriver driver = AutoplayDriver.Install(launch.LevelsByScene, options.BotSkill);
-        driver.LevelPlayed += outcome => Console.WriteLine(outcome.Line);
-        var host = new HeadlessHost(launch.World);
-        for (int i = 0; i < count; i++)
+        Func<int, bool> playTo = PlayLevels(launch, options.BotSkill, outcome => Console.WriteLine(outcome.Line));
+        for (int n = 1; n <= count; n++)
         {
-            if (host.RunUntil(() => driver.Outcomes.Count > i, FramesPerLevel)) continue;
-            string where = driver.Playing != null ? $"level {driver.Playing.Id}" : $"the scene \"{launch.World.Scenes.Active.name}\"";
+            if (playTo(n)) continue;
             Console.Error.WriteLine(FormattableString.Invariant(
-                $"Autoplay stopped: {where} reached no result within {FramesPerLevel / 60} s of game time (level {i + 1} of {count})."));
+                $"Autoplay stopped: level {n} of {count} reached no result within {FramesPerLevel / 60} s of game time (scene \"{launch.World.Scenes.Active.name}\")."));
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Seats the bot in <paramref name="launch"/>'s headless game. The function returned runs frames until the
+    /// <c>n</c>th level has been played and left, and is false when that took more than <see cref="FramesPerLevel"/>.
+    /// </summary>
+    public static Func<int, bool> PlayLevels(GameLaunch launch, float skill, Action<AutoplayOutcome>? levelPlayed = null)
+    {
+        AutoplayDriver driver = AutoplayDriver.Install(launch.LevelsByScene, skill);
+        if (levelPlayed != null) driver.LevelPlayed += levelPlayed;
+        var host = new HeadlessHost(launch.World);
+        return n => host.RunUntil(() => driver.Outcomes.Count >= n, FramesPerLevel);
     }
 
     /// <summary>The window with the bot playing; with --levels N the window closes after the Nth level.</summary>

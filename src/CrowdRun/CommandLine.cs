@@ -34,9 +34,33 @@ public static class CommandLine
         var referee = new Command("referee", "Play every level with the bot at full, no and middle skill; print the table; exit 1 when the difficulty curve is broken.") { seeds, only };
         referee.SetAction(parse => RefereeCommand.Run(parse.GetValue(seeds), parse.GetValue(only) ?? Array.Empty<string>(), Console.Out));
 
+        var kills = new Option<int>("--kills") { Description = "How many times to kill the game.", DefaultValueFactory = _ => 100 };
+        var crashDataDir = new Option<string?>("--data-dir") { Description = "Data folder the game saves in (default: a new temporary folder, removed when the test passes)." };
+        var crashSeed = new Option<int>("--seed") { Description = "Seed of the kill moments.", DefaultValueFactory = _ => 1 };
+        var crashLevel = new Option<string?>("--level") { Description = "A level file the game plays in place of every level." };
+        var crashTest = new Command("crash-test", "Kill the headless game at random moments; check every next start reads a whole, recent profile; exit 1 on any failure.")
+        {
+            kills, crashDataDir, crashSeed, crashLevel,
+        };
+        crashTest.SetAction(parse => CrashTestCommand.Run(new CrashTestOptions
+        {
+            Kills = parse.GetValue(kills),
+            DataDir = parse.GetValue(crashDataDir),
+            Seed = parse.GetValue(crashSeed),
+            LevelFile = parse.GetValue(crashLevel),
+        }, Console.Out));
+
+        var soakLevels = new Option<int>("--levels") { Description = "How many levels to play back to back.", DefaultValueFactory = _ => SoakCommand.DefaultLevels };
+        var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs." };
+        var soak = new Command("soak", "Play many levels in one process; fail on exceptions, growing handler lists or growing memory; print the figures.")
+        {
+            soakLevels, soakDataDir,
+        };
+        soak.SetAction(parse => SoakCommand.RunGame(parse.GetValue(soakLevels), parse.GetValue(soakDataDir), Console.Out, launch => AutoplayMode.PlayLevels(launch, Referee.Full)));
+
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, referee,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, referee, crashTest, soak,
         };
         root.SetAction(parse =>
         {

@@ -40,6 +40,9 @@ public sealed class PreferenceStore
     public string FilePath { get; }
     public string BackupPath { get; }
 
+    /// <summary>What was wrong with the files when the store opened; the game tells the player when it is not <see cref="PreferenceDamage.None"/>.</summary>
+    public PreferenceDamage Damage { get; private set; }
+
     /// <summary>True while the latest write did not reach the disk; the values are then held in memory only.</summary>
     public bool LastWriteFailed { get; private set; }
 
@@ -154,24 +157,33 @@ public sealed class PreferenceStore
 
         ReadResult main = Read(FilePath);
         if (main.Values != null) return main.Values;
-
-        if (main.Problem != null)
-        {
-            string kept = main.Corrupt ? MoveAside(FilePath) : FilePath;
-            Debug.LogError($"Preferences file {FilePath} is unreadable ({main.Problem}); kept as {kept}. Loading the backup {BackupPath}.");
-        }
+        string? mainKept = main.Problem == null ? null : main.Corrupt ? MoveAside(FilePath) : FilePath;
 
         ReadResult backup = Read(BackupPath);
         if (backup.Values != null)
         {
-            if (main.Problem == null) Debug.LogWarning($"Preferences file {FilePath} is missing; loaded the backup {BackupPath}.");
+            if (main.Problem == null)
+            {
+                Debug.LogWarning($"Preferences file {FilePath} is missing; loaded the backup {BackupPath}.");
+            }
+            else
+            {
+                Damage = PreferenceDamage.BackupLoaded;
+                Debug.LogError($"Preferences file {FilePath} is unreadable ({main.Problem}); kept as {mainKept}. Loaded the backup {BackupPath}.");
+            }
             return backup.Values;
+        }
+        if (main.Problem != null)
+        {
+            string next = backup.Problem == null ? "There is no backup: starting with empty preferences." : "The backup cannot be used either.";
+            Debug.LogError($"Preferences file {FilePath} is unreadable ({main.Problem}); kept as {mainKept}. {next}");
         }
         if (backup.Problem != null)
         {
             string kept = backup.Corrupt ? MoveAside(BackupPath) : BackupPath;
             Debug.LogError($"Preferences backup {BackupPath} is unreadable ({backup.Problem}); kept as {kept}. Starting with empty preferences.");
         }
+        if (main.Problem != null || backup.Problem != null) Damage = PreferenceDamage.NothingReadable;
         return new Dictionary<string, string>(StringComparer.Ordinal);
     }
 

@@ -51,7 +51,18 @@ public class PlayerProgressionManager : Behaviour, IPlayerProgression
     public virtual void Initialize()
     {
         ThirdParties.Find(out gameShopManager);
+        ReportDamagedFile(PlayerPrefs.Store.Damage);
         Load(PlayerPrefs.HasKey(SaveKey) ? PlayerPrefs.GetString(SaveKey) : string.Empty);
+    }
+
+    /// <summary>
+    /// The store moves an unreadable preference file aside before anything reads it, so no damaged profile text
+    /// reaches <see cref="Load"/>; the player is told all the same that the progress is older or new.
+    /// </summary>
+    private static void ReportDamagedFile(PreferenceDamage damage)
+    {
+        if (damage == PreferenceDamage.NothingReadable) SaveHealth.ReportReplaced();
+        else if (damage == PreferenceDamage.BackupLoaded) SaveHealth.ReportRepaired();
     }
 
     /// <summary>
