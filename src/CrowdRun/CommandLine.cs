@@ -13,6 +13,8 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play, through the same input and buttons as a player." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels, print one line each, then exit." };
         var botSkill = new Option<float>("--bot-skill") { Description = "With --autoplay: how well the bot plays, from 0 (every choice wrong) to 1 (its best).", DefaultValueFactory = _ => 1f };
+        // The first form of the flag, kept so that older command lines still run.
+        botSkill.Aliases.Add("--autoplay-skill");
         botSkill.Validators.Add(r =>
         {
             float s = r.GetValueOrDefault<float>();

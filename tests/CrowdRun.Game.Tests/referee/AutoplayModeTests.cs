@@ -60,6 +60,7 @@ public sealed class AutoplayModeTests
     [Theory]
     [InlineData("--bot-skill", "1.5")]
     [InlineData("--bot-skill", "-0.1")]
+    [InlineData("--autoplay-skill", "1.01")]
     [InlineData("--levels", "0")]
     public void Out_of_range_settings_are_refused_before_anything_is_played(string flag, string value)
     {
