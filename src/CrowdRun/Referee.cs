@@ -13,10 +13,7 @@ namespace CrowdRun;
 public sealed record RefereeCell(float Skill, int Plays, int Wins, int Undecided, double MeanCrowd, double MeanSeconds, double MinSeconds, double MaxSeconds);
 
 /// <summary>One level's line of the referee's table.</summary>
-public sealed record RefereeRow(string LevelId, IReadOnlyList<RefereeCell> Cells)
-{
-    public RefereeCell At(float skill) => Cells.First(c => c.Skill == skill);
-}
+public sealed record RefereeRow(string LevelId, IReadOnlyList<RefereeCell> Cells);
 
 /// <summary>
 /// Plays levels with the pilot, each on a fresh world with its own seed, and judges the difficulty curve: at
