@@ -16,9 +16,11 @@ public sealed class Animator : Behaviour
     private const float DoorAngle = 90f;
     private static int instances;
 
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Parameters the controller reads sit in slots, so the per-frame transition checks of a thousand animators
+    // read arrays, not dictionaries. A bool or a set trigger is 1. Names the controller never reads (or every
+    // name, without a controller) are kept by name and move into slots when a controller that reads them comes.
+    private int[] slots = Array.Empty<int>();
+    private Dictionary<string, int>? unslotted;
 
     private readonly Transform?[] bones = new Transform?[PoseBuffer.BoneCount];
     private readonly Quaternion[] restRotations = new Quaternion[PoseBuffer.BoneCount];
@@ -46,6 +48,7 @@ public sealed class Animator : Behaviour
         set
         {
             if (controllerValue == value) return;
+            MoveParametersTo(value);
             controllerValue = value;
             state = 0;
             previousState = -1;
@@ -54,7 +57,10 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>The rig this animator drives. Changing it takes effect at the next <see cref="Rebind"/>.</summary>
+    /// <summary>
+    /// The rig this animator drives. Changing it takes effect at the next <see cref="Rebind"/>: until then the
+    /// bones of the previous rig stay bound (and read as null once their model is destroyed).
+    /// </summary>
     public Avatar? avatar { get; set; }
 
     /// <summary>The state the controller is in ("Idle", "Run", "Fall", "Attack2", …); empty without a controller.</summary>
@@ -63,18 +69,50 @@ public sealed class Animator : Behaviour
     /// <summary>Seconds spent in the current state.</summary>
     public float CurrentStateTime => stateTime;
 
-    /// <summary>The bone of the current rig, or null when the rig has none (or is gone).</summary>
-    public Transform? GetBoneTransform(HumanBone bone) => avatar?.GetBone(bone);
+    /// <summary>The bound bone, or null when the bound rig has none or its model is gone.</summary>
+    public Transform? GetBoneTransform(HumanBone bone)
+    {
+        if (!bound) Rebind();
+        Transform? b = bones[(int)bone];
+        return b.IsAlive() ? b : null;
+    }
 
-    public void SetBool(string name, bool value) => bools[name] = value;
-    public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
-    public void SetInteger(string name, int value) => ints[name] = value;
-    public int GetInteger(string name) => ints.TryGetValue(name, out int v) ? v : 0;
-    public void SetTrigger(string name) => triggers.Add(name);
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    public void SetBool(string name, bool value) => Write(name, value ? 1 : 0);
+    public bool GetBool(string name) => Read(name) != 0;
+    public void SetInteger(string name, int value) => Write(name, value);
+    public int GetInteger(string name) => Read(name);
+    public void SetTrigger(string name) => Write(name, 1);
+    public void ResetTrigger(string name) => Write(name, 0);
 
     /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
-    public bool IsTriggerSet(string name) => triggers.Contains(name);
+    public bool IsTriggerSet(string name) => Read(name) != 0;
+
+    private void Write(string name, int value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        int slot = controllerValue?.ParameterSlot(name) ?? -1;
+        if (slot >= 0) slots[slot] = value;
+        else (unslotted ??= new Dictionary<string, int>(StringComparer.Ordinal))[name] = value;
+    }
+
+    private int Read(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        int slot = controllerValue?.ParameterSlot(name) ?? -1;
+        if (slot >= 0) return slots[slot];
+        return unslotted != null && unslotted.TryGetValue(name, out int v) ? v : 0;
+    }
+
+    private void MoveParametersTo(AnimatorController? next)
+    {
+        string[] oldNames = controllerValue?.Parameters ?? Array.Empty<string>();
+        for (int i = 0; i < oldNames.Length; i++)
+            if (slots[i] != 0) (unslotted ??= new Dictionary<string, int>(StringComparer.Ordinal))[oldNames[i]] = slots[i];
+        slots = next == null ? Array.Empty<int>() : new int[next.Parameters.Length];
+        if (next == null || unslotted == null) return;
+        for (int i = 0; i < slots.Length; i++)
+            if (unslotted.Remove(next.Parameters[i], out int v)) slots[i] = v;
+    }
 
     /// <summary>Re-reads the bones from <see cref="avatar"/>: after a model swap, the new model's bones are driven.</summary>
     public void Rebind()
@@ -120,8 +158,9 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < list.Length; i++)
         {
             AnimatorTransition t = list[i];
-            if (t.To == state || !t.Leaves(state) || !Holds(t.Condition)) continue;
-            Consume(t.Condition);
+            if (t.To == state || !t.Leaves(state) || !Holds(t)) continue;
+            if (t.Condition.Kind is ConditionKind.Trigger or ConditionKind.TriggerWithIndex)
+                slots[t.Parameter] = 0;
             previousState = state;
             previousStateTime = stateTime;
             state = t.To;
@@ -131,20 +170,19 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private bool Holds(in Condition c) => c.Kind switch
+    private bool Holds(AnimatorTransition t)
     {
-        ConditionKind.BoolIs => GetBool(c.Parameter) == c.Flag,
-        ConditionKind.IntIs => GetInteger(c.Parameter) == c.Value,
-        ConditionKind.Trigger => triggers.Contains(c.Parameter),
-        ConditionKind.BoolOrTrigger => GetBool(c.Parameter) || triggers.Contains(c.Parameter),
-        ConditionKind.TriggerWithIndex => triggers.Contains(c.Parameter) && Mathf.Clamp(GetInteger(c.IndexParameter), 1, 3) == c.Value,
-        _ => false,
-    };
-
-    private void Consume(in Condition c)
-    {
-        if (c.Kind is ConditionKind.Trigger or ConditionKind.BoolOrTrigger or ConditionKind.TriggerWithIndex)
-            triggers.Remove(c.Parameter);
+        int v = slots[t.Parameter];
+        Condition c = t.Condition;
+        return c.Kind switch
+        {
+            ConditionKind.BoolIs => (v != 0) == c.Flag,
+            ConditionKind.IntIs => v == c.Value,
+            ConditionKind.Trigger => v != 0,
+            // An index outside 1..3 plays the nearest attack, so an unset index plays the first.
+            ConditionKind.TriggerWithIndex => v != 0 && Mathf.Clamp(slots[t.IndexParameter], 1, 3) == c.Value,
+            _ => false,
+        };
     }
 
     private void ApplyHumanoid(AnimatorController c)

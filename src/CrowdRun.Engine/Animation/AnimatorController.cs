@@ -7,12 +7,22 @@ namespace CrowdRun.Engine.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
+    private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
+
     private AnimatorController(string name, AnimatorState[] states, AnimatorTransition[] transitions, bool drivesDoor)
     {
         this.name = name;
         States = states;
         Transitions = transitions;
         DrivesDoor = drivesDoor;
+        // The parameters are the names the conditions read; each frame the animator reads them by slot.
+        var names = new List<string>();
+        foreach (AnimatorTransition t in transitions)
+        {
+            t.Parameter = Slot(t.Condition.Parameter, names);
+            t.IndexParameter = t.Condition.Kind == ConditionKind.TriggerWithIndex ? Slot(t.Condition.IndexParameter, names) : -1;
+        }
+        Parameters = names.ToArray();
     }
 
     public string name { get; }
@@ -20,6 +30,20 @@ public sealed class AnimatorController
     internal AnimatorState[] States { get; }
     internal AnimatorTransition[] Transitions { get; }
     internal bool DrivesDoor { get; }
+
+    /// <summary>The parameter names the state machine reads, in slot order.</summary>
+    internal string[] Parameters { get; }
+
+    /// <summary>The slot of a parameter the state machine reads, or -1 for a name it never reads.</summary>
+    internal int ParameterSlot(string parameter) => parameterIndex.TryGetValue(parameter, out int i) ? i : -1;
+
+    private int Slot(string parameter, List<string> names)
+    {
+        if (parameterIndex.TryGetValue(parameter, out int i)) return i;
+        parameterIndex[parameter] = names.Count;
+        names.Add(parameter);
+        return names.Count - 1;
+    }
 
     /// <summary>The names of the states, the first being where every animator starts.</summary>
     public IEnumerable<string> stateNames => States.Select(s => s.Name);
@@ -69,8 +93,8 @@ public sealed class AnimatorController
         var t = new List<AnimatorTransition>
         {
             AnimatorTransition.FromAny(fall, Condition.Trigger("Falling"), fall),
-            // The boss sets "IsEnd" as a bool and the regular enemies fire it as a trigger.
-            AnimatorTransition.FromAny(end, Condition.BoolOrTrigger("IsEnd"), fall, end),
+            // The boss sets "IsEnd" as a bool and the regular enemies fire it as a trigger: either sets the slot.
+            AnimatorTransition.FromAny(end, Condition.Trigger("IsEnd"), fall, end),
             AnimatorTransition.Between(idle, move, Condition.BoolIs("IsMoving", true)),
             AnimatorTransition.Between(move, idle, Condition.BoolIs("IsMoving", false)),
         };
@@ -97,14 +121,13 @@ public sealed class AnimatorController
 
 internal sealed record AnimatorState(string Name, Pose Pose);
 
-internal enum ConditionKind { BoolIs, IntIs, Trigger, TriggerWithIndex, BoolOrTrigger }
+internal enum ConditionKind { BoolIs, IntIs, Trigger, TriggerWithIndex }
 
 internal readonly record struct Condition(ConditionKind Kind, string Parameter, bool Flag, string IndexParameter, int Value)
 {
     public static Condition BoolIs(string p, bool value) => new(ConditionKind.BoolIs, p, value, "", 0);
     public static Condition IntIs(string p, int value) => new(ConditionKind.IntIs, p, false, "", value);
     public static Condition Trigger(string p) => new(ConditionKind.Trigger, p, false, "", 0);
-    public static Condition BoolOrTrigger(string p) => new(ConditionKind.BoolOrTrigger, p, false, "", 0);
 
     /// <summary>A trigger whose pose is chosen by an int parameter clamped to 1..3 (an unset index plays the first).</summary>
     public static Condition TriggerWithIndex(string trigger, string index, int value) => new(ConditionKind.TriggerWithIndex, trigger, false, index, value);
@@ -113,12 +136,15 @@ internal readonly record struct Condition(ConditionKind Kind, string Parameter, 
 /// <summary>A move from one state (or from any state but the excluded ones) to another when a condition holds.</summary>
 internal sealed class AnimatorTransition
 {
+    // One bit per state left out of an any-state transition; the built-in controllers have a handful of states.
+    private readonly uint excludedStates;
+
     private AnimatorTransition(int from, int to, Condition condition, int[] excluded)
     {
         From = from;
         To = to;
         Condition = condition;
-        Excluded = excluded;
+        foreach (int state in excluded) excludedStates |= 1u << state;
     }
 
     public const int AnyState = -1;
@@ -126,11 +152,16 @@ internal sealed class AnimatorTransition
     public int From { get; }
     public int To { get; }
     public Condition Condition { get; }
-    public int[] Excluded { get; }
+
+    /// <summary>Slot of the condition's parameter in the owning controller.</summary>
+    public int Parameter { get; set; }
+
+    /// <summary>Slot of the index parameter of an indexed trigger, else -1.</summary>
+    public int IndexParameter { get; set; } = -1;
 
     public static AnimatorTransition Between(int from, int to, Condition c) => new(from, to, c, Array.Empty<int>());
 
     public static AnimatorTransition FromAny(int to, Condition c, params int[] excluded) => new(AnyState, to, c, excluded);
 
-    public bool Leaves(int state) => From == AnyState ? Array.IndexOf(Excluded, state) < 0 : From == state;
+    public bool Leaves(int state) => From == AnyState ? (excludedStates & (1u << state)) == 0 : From == state;
 }

@@ -33,6 +33,7 @@ internal sealed class PoseBuffer
 internal static class HumanoidPoses
 {
     private const float TwoPi = MathF.PI * 2f;
+    private const float HalfDegree = MathF.PI / 360f;
 
     public static void Compute(Pose pose, float t, float phase, PoseBuffer p)
     {
@@ -52,37 +53,68 @@ internal static class HumanoidPoses
         }
     }
 
-    private static Quaternion Swing(float deg) => Quaternion.AngleAxis(deg, Vector3.right);
-    private static Quaternion Roll(float deg) => Quaternion.AngleAxis(deg, Vector3.forward);
-    private static Quaternion Yaw(float deg) => Quaternion.AngleAxis(deg, Vector3.up);
+    // Turns about the bone's own axes, made directly from the half angle: a crowd computes thousands a frame.
+    private static Quaternion Swing(float deg)
+    {
+        (float s, float c) = MathF.SinCos(deg * HalfDegree);
+        return new Quaternion(s, 0f, 0f, c);
+    }
+
+    private static Quaternion Roll(float deg)
+    {
+        (float s, float c) = MathF.SinCos(deg * HalfDegree);
+        return new Quaternion(0f, 0f, s, c);
+    }
+
+    private static Quaternion Yaw(float deg)
+    {
+        (float s, float c) = MathF.SinCos(deg * HalfDegree);
+        return new Quaternion(0f, s, 0f, c);
+    }
+
     private static Quaternion Arm(float swing, float roll) => Roll(roll) * Swing(swing);
     private static float Frac(float x) => x - MathF.Floor(x);
     private static float Smooth(float x) { x = Mathf.Clamp01(x); return x * x * (3f - 2f * x); }
 
     private static void Idle(float t, float phase, PoseBuffer p)
     {
+        // Idle characters wait along the whole track: mirrored turns come from one sine each.
         float b = MathF.Sin(TwoPi * 0.5f * t + phase);
-        p.Set(HumanBone.Spine, Swing(2f * b));
-        p.Set(HumanBone.Head, Swing(-2f * b));
-        p.Set(HumanBone.LeftUpperArm, Arm(3f * b, -7f - 2f * b));
-        p.Set(HumanBone.RightUpperArm, Arm(3f * b, 7f + 2f * b));
+        Quaternion sway = Swing(2f * b);
+        p.Set(HumanBone.Spine, sway);
+        p.Set(HumanBone.Head, Opposite(sway));
+        Quaternion armSwing = Swing(3f * b);
+        Quaternion armOut = Roll(7f + 2f * b);
+        p.Set(HumanBone.LeftUpperArm, Opposite(armOut) * armSwing);
+        p.Set(HumanBone.RightUpperArm, armOut * armSwing);
         p.HipsOffset = new Vector3(0, 0.004f * b, 0);
     }
 
+    // A running crowd is the steady state of a level: its fixed turns are made once, and each mirrored pair of
+    // swings from one sine.
+    private static readonly Quaternion RunLean = Swing(10f);
+    private static readonly Quaternion RunHead = Swing(-6f);
+    private static readonly Quaternion LeftArmOut = Roll(-10f);
+    private static readonly Quaternion RightArmOut = Roll(10f);
+
     private static void Run(float t, float phase, PoseBuffer p)
     {
-        float w = TwoPi * 2.4f * t + phase;
-        float s = MathF.Sin(w);
-        p.Set(HumanBone.LeftUpperLeg, Swing(-40f * s));
-        p.Set(HumanBone.RightUpperLeg, Swing(40f * s));
-        p.Set(HumanBone.LeftFoot, Swing(25f * MathF.Max(0f, s)));
-        p.Set(HumanBone.RightFoot, Swing(25f * MathF.Max(0f, -s)));
-        p.Set(HumanBone.LeftUpperArm, Arm(45f * s, -10f));
-        p.Set(HumanBone.RightUpperArm, Arm(-45f * s, 10f));
-        p.Set(HumanBone.Spine, Swing(10f) * Yaw(7f * s));
-        p.Set(HumanBone.Head, Swing(-6f));
-        p.HipsOffset = new Vector3(0, 0.025f * MathF.Abs(MathF.Cos(w)), 0);
+        (float s, float c) = MathF.SinCos(TwoPi * 2.4f * t + phase);
+        Quaternion leg = Swing(40f * s);
+        p.Set(HumanBone.LeftUpperLeg, Opposite(leg));
+        p.Set(HumanBone.RightUpperLeg, leg);
+        p.Set(HumanBone.LeftFoot, s > 0f ? Swing(25f * s) : Quaternion.identity);
+        p.Set(HumanBone.RightFoot, s < 0f ? Swing(-25f * s) : Quaternion.identity);
+        Quaternion arm = Swing(45f * s);
+        p.Set(HumanBone.LeftUpperArm, LeftArmOut * arm);
+        p.Set(HumanBone.RightUpperArm, RightArmOut * Opposite(arm));
+        p.Set(HumanBone.Spine, RunLean * Yaw(7f * s));
+        p.Set(HumanBone.Head, RunHead);
+        p.HipsOffset = new Vector3(0, 0.025f * MathF.Abs(c), 0);
     }
+
+    /// <summary>The same turn the other way round (for a turn about one axis, its conjugate).</summary>
+    private static Quaternion Opposite(Quaternion q) => new(-q.x, -q.y, -q.z, q.w);
 
     /// <summary>Falls on its back in a third of a second and stays down.</summary>
     private static void Fall(float t, PoseBuffer p)

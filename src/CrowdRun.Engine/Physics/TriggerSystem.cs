@@ -16,40 +16,78 @@ public sealed class TriggerSystem
 
     private readonly List<Collider> colliders = new();
     private Shape[] shapes = new Shape[64];
-    private int[] bucketHead = new int[128];
-    private int[] entryShape = new int[256];
-    private int[] entryNext = new int[256];
-    private int[] entryCellX = new int[256];
-    private int[] entryCellZ = new int[256];
-    private int entryCount;
+    private int[] bucketStart = new int[129];
+    private int[] fill = new int[128];
+    private Entry[] entries = new Entry[256];
     private readonly List<int> oversize = new();
-    private Dictionary<long, Pair> current = new();
-    private Dictionary<long, Pair> previous = new();
+    private PairTable<Pair> current = new();
+    private PairTable<Pair> previous = new();
     private readonly List<ContactEvent> events = new();
+    private bool[] kept = new bool[64];
 
-    public float CellSize { get; set; } = 2f;
+    private float cellSize = 1.5f;
+
+    /// <summary>
+    /// Width of a grid cell. The default is about twice a crowd member's diameter: fewer pairs to look at per
+    /// cell than larger cells give, fewer cells per shape than smaller ones.
+    /// </summary>
+    public float CellSize
+    {
+        get => cellSize;
+        set => cellSize = float.IsFinite(value) && value >= 0.01f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), $"A trigger grid cell must be at least 0.01 wide, not {value}.");
+    }
+
     public int ColliderCount => colliders.Count;
     public int ContactCount => previous.Count;
 
     private struct Shape
     {
-        public Vector3 Min, Max;
+        public Broad Broad;
+        public int Id, Epoch;
         public bool IsSphere;
         public Vector3 SphereCenter;
         public float SphereRadius;
         public OrientedBox Box;
-        public bool Trigger;
-        public int Body;
-        public int Owner;
-        public int CellX0, CellZ0;
+        public int CellX0, CellX1, CellZ0, CellZ1;
         public bool Oversize;
+    }
+
+    /// <summary>What the pair filter reads: the world box and who the collider belongs to.</summary>
+    private struct Broad
+    {
+        public Vector3 Min, Max;
+        public int Owner;
+        public int Body;
+        public bool Trigger;
+    }
+
+    /// <summary>
+    /// One cell a shape covers, with the shape's first cell (enough to look at each pair once) and a copy of its
+    /// filter data: a bucket's entries lie side by side, so rejecting a pair reads no other memory.
+    /// </summary>
+    private readonly struct Entry
+    {
+        public readonly Broad Broad;
+        public readonly int Shape, CellX, CellZ, CornerX, CornerZ;
+
+        public Entry(in Broad broad, int shape, int cellX, int cellZ, int cornerX, int cornerZ)
+        {
+            Broad = broad;
+            Shape = shape;
+            CellX = cellX;
+            CellZ = cellZ;
+            CornerX = cornerX;
+            CornerZ = cornerZ;
+        }
     }
 
     private readonly struct Pair
     {
         public readonly Collider A, B;
         public readonly int EpochA, EpochB;
-        public Pair(Collider a, Collider b) { A = a; B = b; EpochA = a.Epoch; EpochB = b.Epoch; }
+        public Pair(Collider a, int epochA, Collider b, int epochB) { A = a; B = b; EpochA = epochA; EpochB = epochB; }
         public bool StillValid => A.SlotIndex >= 0 && B.SlotIndex >= 0 && A.Epoch == EpochA && B.Epoch == EpochB;
         public bool SameAs(in Pair o) => EpochA == o.EpochA && EpochB == o.EpochB;
     }
@@ -93,26 +131,28 @@ public sealed class TriggerSystem
         {
             Collider c = colliders[i];
             ref Shape s = ref shapes[i];
-            s.Trigger = c.isTrigger;
-            s.Owner = c.gameObject.InstanceId;
+            s.Id = c.InstanceId;
+            s.Epoch = c.Epoch;
+            s.Broad.Trigger = c.isTrigger;
+            s.Broad.Owner = c.gameObject.InstanceId;
             Rigidbody? body = c.attachedRigidbody;
-            s.Body = body?.InstanceId ?? 0;
+            s.Broad.Body = body?.InstanceId ?? 0;
             if (c is SphereCollider sphere)
             {
                 s.IsSphere = true;
                 s.SphereCenter = sphere.worldCenter;
                 s.SphereRadius = sphere.worldRadius;
                 Vector3 r = new(s.SphereRadius, s.SphereRadius, s.SphereRadius);
-                s.Min = s.SphereCenter - r;
-                s.Max = s.SphereCenter + r;
+                s.Broad.Min = s.SphereCenter - r;
+                s.Broad.Max = s.SphereCenter + r;
             }
             else
             {
                 s.IsSphere = false;
                 s.Box = OrientedBox.From((BoxCollider)c);
                 Vector3 e = s.Box.WorldExtents();
-                s.Min = s.Box.Center - e;
-                s.Max = s.Box.Center + e;
+                s.Broad.Min = s.Box.Center - e;
+                s.Broad.Max = s.Box.Center + e;
             }
         }
     }
@@ -125,44 +165,65 @@ public sealed class TriggerSystem
 
         int buckets = 128;
         while (buckets < n * 2) buckets <<= 1;
-        if (bucketHead.Length < buckets) bucketHead = new int[buckets];
-        Array.Fill(bucketHead, -1, 0, buckets);
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        Array.Clear(bucketStart, 0, buckets + 1);
         int mask = buckets - 1;
-        entryCount = 0;
-        float inv = 1f / CellSize;
+        float inv = 1f / cellSize;
 
+        // Counting sort of (cell, shape) entries by bucket, so that each bucket's entries lie side by side.
+        int total = 0;
         for (int i = 0; i < n; i++)
         {
             ref Shape s = ref shapes[i];
-            int x0 = (int)MathF.Floor(s.Min.x * inv), x1 = (int)MathF.Floor(s.Max.x * inv);
-            int z0 = (int)MathF.Floor(s.Min.z * inv), z1 = (int)MathF.Floor(s.Max.z * inv);
-            s.CellX0 = x0;
-            s.CellZ0 = z0;
-            long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-            s.Oversize = cells > MaxCellsPerShape || cells <= 0;
+            s.CellX0 = (int)MathF.Floor(s.Broad.Min.x * inv);
+            s.CellX1 = (int)MathF.Floor(s.Broad.Max.x * inv);
+            s.CellZ0 = (int)MathF.Floor(s.Broad.Min.z * inv);
+            s.CellZ1 = (int)MathF.Floor(s.Broad.Max.z * inv);
+            long cells = ((long)s.CellX1 - s.CellX0 + 1) * ((long)s.CellZ1 - s.CellZ0 + 1);
+            // A position out at infinity (or past what a cell number holds) saturates to int.MaxValue, where
+            // stepping through the cells would never end: such a shape is checked against the others directly.
+            s.Oversize = cells > MaxCellsPerShape || s.CellX1 == int.MaxValue || s.CellZ1 == int.MaxValue;
             if (s.Oversize)
             {
                 oversize.Add(i);
                 continue;
             }
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    Insert(Hash(x, z) & mask, i, x, z);
+            for (int x = s.CellX0; x <= s.CellX1; x++)
+                for (int z = s.CellZ0; z <= s.CellZ1; z++)
+                    bucketStart[(Hash(x, z) & mask) + 1]++;
+            total += (int)cells;
+        }
+        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
+        if (entries.Length < total) entries = new Entry[Math.Max(total, entries.Length * 2)];
+        if (fill.Length < buckets) fill = new int[buckets];
+        Array.Copy(bucketStart, fill, buckets);
+        for (int i = 0; i < n; i++)
+        {
+            ref Shape s = ref shapes[i];
+            if (s.Oversize) continue;
+            for (int x = s.CellX0; x <= s.CellX1; x++)
+                for (int z = s.CellZ0; z <= s.CellZ1; z++)
+                    entries[fill[Hash(x, z) & mask]++] = new Entry(in s.Broad, i, x, z, s.CellX0, s.CellZ0);
         }
 
+        Entry[] list = entries;
         for (int b = 0; b < buckets; b++)
         {
-            for (int e1 = bucketHead[b]; e1 >= 0; e1 = entryNext[e1])
+            int end = bucketStart[b + 1];
+            for (int e1 = bucketStart[b]; e1 < end; e1++)
             {
-                int cx = entryCellX[e1], cz = entryCellZ[e1];
-                for (int e2 = entryNext[e1]; e2 >= 0; e2 = entryNext[e2])
+                ref readonly Entry a = ref list[e1];
+                for (int e2 = e1 + 1; e2 < end; e2++)
                 {
+                    ref readonly Entry c = ref list[e2];
                     // Other cells share the bucket; and two shapes that share several cells meet only in the
                     // first of them (the corner of their common cells), so every pair is looked at once.
-                    if (entryCellX[e2] != cx || entryCellZ[e2] != cz) continue;
-                    int i = entryShape[e1], j = entryShape[e2];
-                    if (cx != Math.Max(shapes[i].CellX0, shapes[j].CellX0) || cz != Math.Max(shapes[i].CellZ0, shapes[j].CellZ0)) continue;
-                    Consider(i, j);
+                    // Both shapes cover this cell, so their first cells lie at or before it: it is the first
+                    // shared cell when, on each axis, one of them starts here. Tested without branches, as the
+                    // outcomes are coin tosses in a crowd.
+                    bool sameCell = (c.CellX == a.CellX) & (c.CellZ == a.CellZ);
+                    bool firstShared = ((a.CornerX == a.CellX) | (c.CornerX == a.CellX)) & ((a.CornerZ == a.CellZ) | (c.CornerZ == a.CellZ));
+                    if (sameCell & firstShared && MayTouch(in a.Broad, in c.Broad)) Narrow(a.Shape, c.Shape);
                 }
             }
         }
@@ -174,50 +235,38 @@ public sealed class TriggerSystem
             {
                 // Two oversize shapes meet once, from the lower index.
                 if (j == i || (shapes[j].Oversize && j < i)) continue;
-                Consider(i, j);
+                if (MayTouch(in shapes[i].Broad, in shapes[j].Broad)) Narrow(i, j);
             }
         }
     }
 
-    private void Insert(int bucket, int shape, int cellX, int cellZ)
-    {
-        if (entryCount == entryShape.Length)
-        {
-            int size = entryCount * 2;
-            Array.Resize(ref entryShape, size);
-            Array.Resize(ref entryNext, size);
-            Array.Resize(ref entryCellX, size);
-            Array.Resize(ref entryCellZ, size);
-        }
-        entryShape[entryCount] = shape;
-        entryNext[entryCount] = bucketHead[bucket];
-        entryCellX[entryCount] = cellX;
-        entryCellZ[entryCount] = cellZ;
-        bucketHead[bucket] = entryCount;
-        entryCount++;
-    }
-
     private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
 
-    private void Consider(int i, int j)
+    /// <summary>
+    /// Whether two colliders can report a contact at all (one is a trigger, one has a body, they are not parts
+    /// of one object or one body) and their world boxes overlap.
+    /// </summary>
+    private static bool MayTouch(in Broad a, in Broad b)
+    {
+        if (!a.Trigger && !b.Trigger) return false;
+        if (a.Body == 0 && b.Body == 0) return false;
+        if (a.Owner == b.Owner || (a.Body != 0 && a.Body == b.Body)) return false;
+        return a.Min.x <= b.Max.x && a.Max.x >= b.Min.x && a.Min.y <= b.Max.y && a.Max.y >= b.Min.y && a.Min.z <= b.Max.z && a.Max.z >= b.Min.z;
+    }
+
+    /// <summary>The exact test, then the pair goes in the table with the lower id first; reads no collider.</summary>
+    private void Narrow(int i, int j)
     {
         ref Shape a = ref shapes[i];
         ref Shape b = ref shapes[j];
-        if (!a.Trigger && !b.Trigger) return;
-        if (a.Body == 0 && b.Body == 0) return;
-        if (a.Owner == b.Owner || (a.Body != 0 && a.Body == b.Body)) return;
-        if (a.Min.x > b.Max.x || a.Max.x < b.Min.x || a.Min.y > b.Max.y || a.Max.y < b.Min.y || a.Min.z > b.Max.z || a.Max.z < b.Min.z) return;
-
         if (!Touches(in a, in b)) return;
-        Collider ca = colliders[i], cb = colliders[j];
-        current[Key(ca, cb)] = ca.InstanceId < cb.InstanceId ? new Pair(ca, cb) : new Pair(cb, ca);
+        if (a.Id < b.Id) current.Set(Key(a.Id, b.Id), new Pair(colliders[i], a.Epoch, colliders[j], b.Epoch));
+        else current.Set(Key(b.Id, a.Id), new Pair(colliders[j], b.Epoch, colliders[i], a.Epoch));
     }
 
-    private static long Key(Collider a, Collider b)
-    {
-        int lo = Math.Min(a.InstanceId, b.InstanceId), hi = Math.Max(a.InstanceId, b.InstanceId);
-        return ((long)lo << 32) | (uint)hi;
-    }
+    private static long Key(Collider a, Collider b) => Key(Math.Min(a.InstanceId, b.InstanceId), Math.Max(a.InstanceId, b.InstanceId));
+
+    private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
 
     private static bool Touches(in Shape a, in Shape b)
     {
@@ -230,15 +279,21 @@ public sealed class TriggerSystem
     private void Diff()
     {
         events.Clear();
-        foreach (KeyValuePair<long, Pair> kv in current)
+        // One lookup per pair: a pair found in both frames marks last frame's entry as kept.
+        if (kept.Length < previous.EntryCount) kept = new bool[Math.Max(previous.EntryCount, kept.Length * 2)];
+        Array.Clear(kept, 0, previous.EntryCount);
+        for (int e = 0; e < current.EntryCount; e++)
         {
-            if (!previous.TryGetValue(kv.Key, out Pair old) || !old.SameAs(kv.Value))
-                events.Add(new ContactEvent(kv.Value, Enter: true));
+            ref readonly Pair pair = ref current.ValueAt(e);
+            int old = previous.IndexOf(current.KeyAt(e));
+            if (old >= 0 && previous.ValueAt(old).SameAs(pair)) kept[old] = true;
+            else events.Add(new ContactEvent(pair, Enter: true));
         }
-        foreach (KeyValuePair<long, Pair> kv in previous)
+        for (int e = 0; e < previous.EntryCount; e++)
         {
-            if (current.TryGetValue(kv.Key, out Pair now) && now.SameAs(kv.Value)) continue;
-            if (kv.Value.StillValid) events.Add(new ContactEvent(kv.Value, Enter: false));
+            if (kept[e] || !previous.IsLive(e)) continue;
+            ref readonly Pair pair = ref previous.ValueAt(e);
+            if (pair.StillValid) events.Add(new ContactEvent(pair, Enter: false));
         }
         (previous, current) = (current, previous);
         current.Clear();
@@ -263,24 +318,19 @@ public sealed class TriggerSystem
         events.Clear();
     }
 
-    /// <summary>All touching pairs by checking every pair; the reference the grid is measured against.</summary>
+    /// <summary>
+    /// All touching pairs by checking every pair, filling the same contact table the grid fills, without
+    /// delivering anything: the reference the grid is measured against.
+    /// </summary>
     public int CountPairsBruteForce()
     {
         Gather();
-        int n = colliders.Count, count = 0;
+        current.Clear();
+        int n = colliders.Count;
         for (int i = 0; i < n; i++)
-        {
             for (int j = i + 1; j < n; j++)
-            {
-                ref Shape a = ref shapes[i];
-                ref Shape b = ref shapes[j];
-                if (!a.Trigger && !b.Trigger) continue;
-                if (a.Body == 0 && b.Body == 0) continue;
-                if (a.Owner == b.Owner || (a.Body != 0 && a.Body == b.Body)) continue;
-                if (Touches(in a, in b)) count++;
-            }
-        }
-        return count;
+                if (MayTouch(in shapes[i].Broad, in shapes[j].Broad)) Narrow(i, j);
+        return TakeCount();
     }
 
     /// <summary>All touching pairs through the grid, without delivering anything.</summary>
@@ -288,6 +338,11 @@ public sealed class TriggerSystem
     {
         Gather();
         FindPairs();
+        return TakeCount();
+    }
+
+    private int TakeCount()
+    {
         int count = current.Count;
         current.Clear();
         return count;

@@ -3,7 +3,7 @@ using CrowdRun.Engine.Scene;
 
 namespace CrowdRun.Engine.Rendering;
 
-/// <summary>A viewpoint. <see cref="main"/> is the first enabled camera on an active object tagged "MainCamera".</summary>
+/// <summary>A viewpoint: field of view, clip planes and the colour the frame is cleared to.</summary>
 public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
@@ -14,22 +14,12 @@ public sealed class Camera : Behaviour
     public float farClipPlane { get; set; } = 1000f;
     public Color backgroundColor { get; set; } = new(0.53f, 0.78f, 0.96f);
 
-    public static Camera? main
-    {
-        get
-        {
-            if (!World.HasCurrent) return null;
-            // The renderer asks every frame: the render scene's list of enabled cameras, not a scan of every object.
-            IReadOnlyList<Camera> cameras = World.Current.Rendering.Cameras;
-            for (int i = 0; i < cameras.Count; i++)
-                if (cameras[i].CompareTag(MainCameraTag)) return cameras[i];
-            return null;
-        }
-    }
+    /// <summary>Of the enabled cameras on active objects, the first enabled (in that order) that is tagged "MainCamera".</summary>
+    public static Camera? main => World.HasCurrent ? World.Current.Cameras.Main : null;
 
-    protected override void OnEnable() => World.Rendering.Add(this);
+    protected override void OnEnable() => World.Cameras.Add(this);
 
-    protected override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnDisable() => World.Cameras.Remove(this);
 
     /// <summary>Width over height of the window it draws into.</summary>
     public static float aspect => (float)UI.Screen.width / UI.Screen.height;

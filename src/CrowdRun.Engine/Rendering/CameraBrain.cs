@@ -22,7 +22,10 @@ public sealed class CameraBrain : Behaviour
     /// <summary>The virtual camera the main camera follows now, or null.</summary>
     public VirtualCamera? activeVirtualCamera { get; private set; }
 
-    public bool isBlending => activeVirtualCamera != null && blendElapsed < blendTime;
+    public bool isBlending => activeVirtualCamera != null && Progress < 1f;
+
+    // Frame times summed in float fall a hair short of the blend time: within a microsecond counts as done.
+    private float Progress => blendTime <= 0f ? 1f : Mathf.Clamp01((blendElapsed + 1e-6f) / blendTime);
 
     protected override void OnEnable() => World.Cameras.Add(this);
 
@@ -49,13 +52,12 @@ public sealed class CameraBrain : Behaviour
         hasDriven = true;
         blendElapsed += deltaTime;
 
-        float w = blendTime <= 0f ? 1f : EaseInOut(Mathf.Clamp01(blendElapsed / blendTime));
+        float w = EaseInOut(Progress);
         Transform target = live.transform;
         transform.position = Vector3.Lerp(fromPosition, target.position, w);
         transform.rotation = Quaternion.Slerp(fromRotation, target.rotation, w);
         if (camera != null) camera.fieldOfView = Mathf.Lerp(fromFieldOfView, live.fieldOfView, w);
     }
-
 
     /// <summary>Cubic ease-in-out: slow away, fast through the middle, slow arrival.</summary>
     public static float EaseInOut(float t) => t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;

@@ -1,10 +1,29 @@
 namespace CrowdRun.Engine.Rendering;
 
-/// <summary>The virtual cameras and brains of a world; the frame order runs <see cref="Drive"/> after LateUpdate.</summary>
+/// <summary>The cameras, virtual cameras and brains of a world; the frame order runs <see cref="Drive"/> after LateUpdate.</summary>
 public sealed class CameraSystem
 {
+    private readonly List<Camera> cameras = new();
     private readonly List<VirtualCamera> virtualCameras = new();
     private readonly List<CameraBrain> brains = new();
+
+    /// <summary>The first enabled camera tagged "MainCamera"; the tag is read now, so retagging takes effect at once.</summary>
+    public Camera? Main
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag(Camera.MainCameraTag)) return cameras[i];
+            return null;
+        }
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
 
     public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
 

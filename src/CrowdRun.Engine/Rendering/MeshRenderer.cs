@@ -1,4 +1,5 @@
 using CrowdRun.Engine.Mathematics;
+using CrowdRun.Engine.Scene;
 
 namespace CrowdRun.Engine.Rendering;
 
@@ -9,24 +10,27 @@ public sealed class MeshRenderer : Renderer
 
     internal int RenderSlot = -1;
 
+    /// <summary>
+    /// The world box around the mesh: its local box's half axes are carried through the whole parent chain
+    /// (rotations and scales at every level), then measured along the world axes.
+    /// </summary>
     public override Bounds bounds
     {
         get
         {
-            var t = transform;
+            Transform t = transform;
             if (mesh == null) return new Bounds(t.position, Vector3.zero);
             Bounds local = mesh.bounds;
-            Vector3 c = t.TransformPoint(local.center);
             Vector3 e = local.extents;
-            Vector3 s = t.lossyScale;
-            e = new Vector3(e.x * MathF.Abs(s.x), e.y * MathF.Abs(s.y), e.z * MathF.Abs(s.z));
-            Quaternion r = t.rotation;
-            Vector3 ax = r * Vector3.right, ay = r * Vector3.up, az = r * Vector3.forward;
-            Vector3 we = new(
-                MathF.Abs(ax.x) * e.x + MathF.Abs(ay.x) * e.y + MathF.Abs(az.x) * e.z,
-                MathF.Abs(ax.y) * e.x + MathF.Abs(ay.y) * e.y + MathF.Abs(az.y) * e.z,
-                MathF.Abs(ax.z) * e.x + MathF.Abs(ay.z) * e.y + MathF.Abs(az.z) * e.z);
-            return new Bounds(c, we * 2f);
+            Vector3 c = t.TransformPoint(local.center);
+            Vector3 ax = t.TransformPoint(local.center + new Vector3(e.x, 0, 0)) - c;
+            Vector3 ay = t.TransformPoint(local.center + new Vector3(0, e.y, 0)) - c;
+            Vector3 az = t.TransformPoint(local.center + new Vector3(0, 0, e.z)) - c;
+            Vector3 half = new(
+                MathF.Abs(ax.x) + MathF.Abs(ay.x) + MathF.Abs(az.x),
+                MathF.Abs(ax.y) + MathF.Abs(ay.y) + MathF.Abs(az.y),
+                MathF.Abs(ax.z) + MathF.Abs(ay.z) + MathF.Abs(az.z));
+            return new Bounds(c, half * 2f);
         }
     }
 

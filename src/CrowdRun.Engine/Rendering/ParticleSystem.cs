@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Coroutines;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Scene;
 
@@ -85,9 +86,10 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, for the renderer.</summary>
     public ReadOnlySpan<Particle> particles => items.AsSpan(0, particleCount);
 
+    /// <summary>Emits a burst now. A system that is disabled or on an inactive object emits nothing.</summary>
     public void Emit(int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || !isActiveAndEnabled) return;
         int room = Math.Max(0, maxParticles - particleCount);
         count = Math.Min(count, room);
         if (count == 0) return;
@@ -192,7 +194,8 @@ public sealed class ParticleSystem : Behaviour
         {
             ref Particle p = ref items[i];
             p.age += deltaTime;
-            if (p.age >= p.lifetime)
+            // Frame times summed in float fall a hair short: a particle of 0.5 s lives exactly 30 frames at 60 fps.
+            if (p.age + (float)CoroutineScheduler.TimeEpsilon >= p.lifetime)
             {
                 // Order does not matter for drawing: fill the hole with the last particle.
                 items[i] = items[--particleCount];

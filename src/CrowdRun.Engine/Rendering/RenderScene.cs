@@ -1,6 +1,6 @@
 namespace CrowdRun.Engine.Rendering;
 
-/// <summary>What the backend draws: the enabled renderers, shadows, particle systems, lights and cameras on active objects.</summary>
+/// <summary>What the backend draws: the enabled renderers, shadows, particle systems and lights on active objects.</summary>
 public sealed class RenderScene
 {
     // Crowds bring tens of thousands of renderers, so membership is a slot index on the item and removal swaps
@@ -9,14 +9,10 @@ public sealed class RenderScene
     private readonly List<BlobShadow> shadows = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly List<DirectionalLight> lights = new();
-    private readonly List<Camera> cameras = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<BlobShadow> Shadows => shadows;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
-
-    /// <summary>The enabled cameras on active objects, in the order they were enabled.</summary>
-    public IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>The light of the scene: the first enabled directional light, or null for the default sun.</summary>
     public DirectionalLight? Sun => lights.Count > 0 ? lights[0] : null;
@@ -39,13 +35,6 @@ public sealed class RenderScene
     }
 
     internal void Remove(DirectionalLight l) => lights.Remove(l);
-
-    internal void Add(Camera c)
-    {
-        if (!cameras.Contains(c)) cameras.Add(c);
-    }
-
-    internal void Remove(Camera c) => cameras.Remove(c);
 
     /// <summary>Advances every particle system by one frame (the world's frame order calls it once).</summary>
     internal void SimulateParticles(float deltaTime)

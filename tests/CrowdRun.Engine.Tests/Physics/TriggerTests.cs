@@ -197,6 +197,21 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(contact, ball.Entered.Count == 1);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(3e38f)]
+    public void A_collider_thrown_out_to_a_far_or_broken_position_touches_nothing_and_the_others_go_on(float x)
+    {
+        Probe runner = Ball("runner", Vector3.zero);
+        Box("gate", Vector3.zero, new Vector3(4, 2, 1));
+        Probe lost = Ball("lost", new Vector3(x, 0, 0));
+        tw.Step();
+
+        Assert.Equal(new[] { "gate" }, runner.Entered);
+        Assert.Empty(lost.Entered);
+    }
+
     [Fact]
     public void The_grid_finds_exactly_the_pairs_that_checking_every_pair_finds()
     {
@@ -209,7 +224,9 @@ public sealed class TriggerTests : IDisposable
         }
         for (int i = 0; i < 30; i++)
             Box($"box{i}", new Vector3(Random.Range(-12f, 12f), 0, Random.Range(-12f, 12f)), new Vector3(Random.Range(0.2f, 3f), 1, Random.Range(0.2f, 3f)), Random.Range(0f, 360f));
+        // Two shapes too big for the grid, crossing each other: they meet once, outside the grid.
         Box("wide", Vector3.zero, new Vector3(40, 1, 0.5f), 30f);
+        Box("long", new Vector3(2, 0, 0), new Vector3(0.5f, 1, 40), 10f, body: true);
 
         int brute = tw.World.Physics.CountPairsBruteForce();
 

@@ -1,0 +1,7 @@
+namespace Drovik
+{
+    /// <summary>The VIP screen: authored content and a back button.</summary>
+    public class VIPUI : PopInScreen
+    {
+    }
+}
