@@ -14,9 +14,10 @@ namespace CrowdRun.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a native window: one <see cref="World.Step"/> per displayed frame with the measured frame
-/// time (clamped to 1/3 s), then the 3D pass, the interface on top, and the audio. F11 switches full screen,
-/// F12 saves a screenshot into the data folder, losing the focus pauses the application, closing the window
-/// or <see cref="Application.Quit"/> ends the loop and releases the window, sounds and GPU data.
+/// time (clamped to 1/3 s), then the 3D pass, the interface on top, and the audio. F3 shows the frame rate,
+/// F11 switches full screen, F12 saves a screenshot into the data folder, losing the focus pauses the
+/// application, closing the window or <see cref="Application.Quit"/> ends the loop and releases the window,
+/// sounds and GPU data.
 /// </summary>
 public sealed class WindowHost
 {
@@ -90,6 +91,7 @@ public sealed class WindowHost
     private int Loop(World world, SceneRenderer scene, UiRenderer ui, RaylibAudio audio)
     {
         var clock = new FrameClock();
+        var frameRate = new FrameRateOverlay(options.ShowFrameRate);
         bool focused = true;
         int appliedFrameRate = int.MinValue;
         int exitCode = 0;
@@ -102,6 +104,7 @@ public sealed class WindowHost
                 appliedFrameRate = target;
             }
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) frameRate.Toggle();
 
             bool nowFocused = Raylib_cs.Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -113,11 +116,13 @@ public sealed class WindowHost
             int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
             Screen.SetSize(width, height);
             world.Step(clock.Tick());
+            frameRate.Measure(clock.RawDeltaTime);
             audio.Update(world);
 
             Raylib_cs.Raylib.BeginDrawing();
             scene.Draw(world, Screen.width, Screen.height);
             ui.Draw(world);
+            frameRate.Draw();
             FramesRun++;
 
             bool last = options.Frames is int n && FramesRun >= n;

@@ -8,6 +8,9 @@ public sealed record WindowHostOptions
     public int Height { get; init; } = UI.Screen.DefaultHeight;
     public bool VSync { get; init; } = true;
 
+    /// <summary>Whether the frame-rate line is up from the first frame; F3 switches it either way.</summary>
+    public bool ShowFrameRate { get; init; }
+
     /// <summary>Stop after this many frames; with <see cref="ScreenshotPath"/>, the frame saved.</summary>
     public int? Frames { get; init; }
 

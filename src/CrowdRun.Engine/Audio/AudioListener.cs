@@ -16,14 +16,18 @@ public static class AudioListener
         set
         {
             if (paused == value) return;
-            if (value) pausedAt = Time.timeAsDouble;
-            else pausedTotal += Time.timeAsDouble - pausedAt;
+            if (value) pausedAt = Time.unscaledTimeAsDouble;
+            else pausedTotal += Time.unscaledTimeAsDouble - pausedAt;
             paused = value;
         }
     }
 
-    /// <summary>Game seconds during which audio was not paused: sources measure their progress on it.</summary>
-    internal static double clock => Time.timeAsDouble - pausedTotal - (paused ? Time.timeAsDouble - pausedAt : 0.0);
+    /// <summary>
+    /// Seconds during which audio was not paused: sources measure their progress on it. It runs on the
+    /// unscaled clock, as the sound card does: a game paused through the time scale alone still hears its
+    /// sounds through.
+    /// </summary>
+    internal static double clock => Time.unscaledTimeAsDouble - pausedTotal - (paused ? Time.unscaledTimeAsDouble - pausedAt : 0.0);
 
     internal static void Reset()
     {

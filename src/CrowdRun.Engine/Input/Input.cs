@@ -36,8 +36,22 @@ public static class Input
     public static bool pointerPressed { get; private set; }
     public static bool pointerReleased { get; private set; }
 
-    public static bool GetKey(Key key) => backend?.IsKeyDown(key) ?? false;
-    public static bool GetKeyDown(Key key) => backend?.WasKeyPressed(key) ?? false;
+    public static bool GetKey(Key key) => IsSimulated(key) || (backend?.IsKeyDown(key) ?? false);
+    public static bool GetKeyDown(Key key) => IsSimulated(key) || (backend?.WasKeyPressed(key) ?? false);
+
+    // One bit per key: the keys queued for the next frame and those pressed in this one.
+    private static uint simulatedKeysNext;
+    private static uint simulatedKeysNow;
+
+    /// <summary>
+    /// Presses a key for one frame, for tests and the autoplay bot: in the next frame it reads as pressed
+    /// (<see cref="GetKeyDown"/> and <see cref="GetKey"/>), in the frame after as released again.
+    /// </summary>
+    public static void SimulateKeyPress(Key key) => simulatedKeysNext |= Bit(key);
+
+    private static bool IsSimulated(Key key) => (simulatedKeysNow & Bit(key)) != 0;
+
+    private static uint Bit(Key key) => 1u << (int)key;
 
     private static readonly Queue<(Vector2 Position, bool Held)> simulated = new();
     private static bool simulating;
@@ -45,6 +59,8 @@ public static class Input
     internal static void BeginFrame()
     {
         backend?.Poll();
+        simulatedKeysNow = simulatedKeysNext;
+        simulatedKeysNext = 0;
         Vector2 position;
         bool held;
         if (simulated.Count > 0)
@@ -91,6 +107,7 @@ public static class Input
         backend = null;
         simulated.Clear();
         simulating = false;
+        simulatedKeysNext = simulatedKeysNow = 0;
         pointerPosition = Vector2.zero;
         pointerHeld = pointerPressed = pointerReleased = false;
     }

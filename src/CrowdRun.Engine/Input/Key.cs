@@ -1,6 +1,6 @@
 namespace CrowdRun.Engine.Input;
 
-/// <summary>The keys the game and the window host listen to.</summary>
+/// <summary>The keys the game and the window host listen to. Simulated presses keep one bit per key: at most 32 keys.</summary>
 public enum Key
 {
     Left,

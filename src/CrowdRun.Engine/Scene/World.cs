@@ -74,18 +74,19 @@ public sealed partial class World
     public IReadOnlyList<GameObject> Objects => objects;
 
     /// <summary>
-    /// Runs one frame. The order is fixed here and nowhere else:
-    /// time, input and UI, Start, trigger contacts, Update, coroutines, tweens, animation and particles,
-    /// LateUpdate, the camera brains (after LateUpdate, so that follow rigs have moved), then the end of the
-    /// frame (destroy queue, pending scene load). The window host renders after it.
+    /// Runs one frame of <paramref name="deltaTime"/> host seconds. The order is fixed here and nowhere else:
+    /// time (game time scaled by <see cref="Time.timeScale"/>), input and UI, Start, trigger contacts, Update,
+    /// coroutines, tweens, animation and particles, LateUpdate, the camera brains (after LateUpdate, so that
+    /// follow rigs have moved), then the end of the frame (destroy queue, pending scene load). The window host
+    /// renders after it. Input, the UI and the per-frame callbacks run at any time scale: a paused game still
+    /// takes clicks.
     /// </summary>
     public void Step(float deltaTime)
     {
         current = this;
 
-        Time.deltaTime = deltaTime;
-        Time.timeAsDouble += deltaTime;
-        Time.frameCount++;
+        Time.Advance(deltaTime);
+        float gameDelta = Time.deltaTime;
 
         Input.Input.BeginFrame();
         Ui.DispatchPointer();
@@ -94,11 +95,11 @@ public sealed partial class World
         Physics.Step();
         RunUpdates();
         Coroutines.ResumeAll();
-        Tweens.Advance(deltaTime);
-        Animation.Evaluate(deltaTime);
-        Rendering.SimulateParticles(deltaTime);
+        Tweens.Advance(gameDelta, deltaTime);
+        Animation.Evaluate(gameDelta);
+        Rendering.SimulateParticles(gameDelta);
         RunLateUpdates();
-        Cameras.Drive(deltaTime);
+        Cameras.Drive(gameDelta);
 
         EndOfFrame();
     }

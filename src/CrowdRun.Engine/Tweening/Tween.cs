@@ -17,6 +17,7 @@ public abstract class Tween
     private LoopType loopType = LoopType.Restart;
     private float delay;
     private Action? onComplete;
+    private bool unscaled;
     private bool scheduled;
     private bool playing;
     private bool killed;
@@ -62,6 +63,18 @@ public abstract class Tween
         if (!scheduled) delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
         return this;
     }
+
+    /// <summary>
+    /// With <paramref name="isIndependentUpdate"/> the tween runs on the unscaled clock, so it plays while the
+    /// game is paused (an interface's pop-in, say). Has no effect once it has been scheduled.
+    /// </summary>
+    public Tween SetUpdate(bool isIndependentUpdate)
+    {
+        if (!scheduled) unscaled = isIndependentUpdate;
+        return this;
+    }
+
+    internal bool IsUnscaled => unscaled;
 
     /// <summary>Called once when the tween reaches its end (never for endless loops, never when killed without completing).</summary>
     public Tween OnComplete(Action callback)

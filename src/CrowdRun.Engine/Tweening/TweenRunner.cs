@@ -3,11 +3,13 @@ namespace CrowdRun.Engine.Tweening;
 /// <summary>
 /// The world's running tweens, advanced once per frame after the coroutines. Tweens made during the pass
 /// (from a completion callback, say) start on the next frame; finished ones are dropped after the pass.
+/// Each tween follows game time, or the unscaled clock when it asked for an independent update.
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new();
     private double clock;
+    private double unscaledClock;
 
     /// <summary>Tweens that are still playing or waiting for their delay.</summary>
     public int Count
@@ -23,11 +25,16 @@ public sealed class TweenRunner
 
     internal void Add(Tween tween) => tweens.Add(tween);
 
-    public void Advance(float deltaTime)
+    public void Advance(float deltaTime, float unscaledDeltaTime)
     {
         clock += deltaTime;
+        unscaledClock += unscaledDeltaTime;
         int n = tweens.Count;
-        for (int i = 0; i < n; i++) tweens[i].Advance(clock);
+        for (int i = 0; i < n; i++)
+        {
+            Tween t = tweens[i];
+            t.Advance(t.IsUnscaled ? unscaledClock : clock);
+        }
 
         int write = 0;
         for (int read = 0; read < tweens.Count; read++)

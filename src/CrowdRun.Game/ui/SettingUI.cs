@@ -2,7 +2,10 @@ using CrowdRun.Engine.Tweening;
 
 namespace Drovik
 {
-    /// <summary>Settings: the sound toggle pauses and resumes all game audio; the vibration toggle has no effect.</summary>
+    /// <summary>
+    /// Settings: the sound toggle pauses and resumes all game audio; the vibration toggle has no effect. The
+    /// pop-in runs on the unscaled clock: the pause menu opens this screen while game time stands still.
+    /// </summary>
     public class SettingUI : ScreenUI
     {
         public const float TweenSeconds = 0.1f;
@@ -26,7 +29,7 @@ namespace Drovik
             base.Show();
             if (Main == null) return;
             Main.transform.localScale = Vector3.zero;
-            Main.transform.DOScale(1f, TweenSeconds);
+            Main.transform.DOScale(1f, TweenSeconds).SetUpdate(true);
         }
 
         public override void Hide()
@@ -38,7 +41,7 @@ namespace Drovik
                 return;
             }
             Main.transform.localScale = Vector3.one;
-            Main.transform.DOScale(0f, TweenSeconds).OnComplete(() =>
+            Main.transform.DOScale(0f, TweenSeconds).SetUpdate(true).OnComplete(() =>
             {
                 Overlay?.SetActive(false);
                 base.Hide();

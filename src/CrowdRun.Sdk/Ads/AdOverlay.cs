@@ -44,6 +44,7 @@ public sealed class AdOverlay : Behaviour
     private AdFormat shownFormat = AdFormat.None;
     private int shownCountdown = -1;
     private bool testSuiteFilled;
+    private int backKeyFrame = -1;
 
     public RectTransform Banner => bannerRect!;
     public bool BannerShown => bannerObject!.activeSelf;
@@ -54,6 +55,21 @@ public sealed class AdOverlay : Behaviour
     public string CountdownLine => countdownText!.gameObject.activeSelf ? countdownText.text : "";
     public bool RewardLineShown => rewardText!.gameObject.activeSelf;
     public bool CloseButtonShown => closeObject!.activeSelf;
+
+    /// <summary>
+    /// True while a full-screen ad or the test suite is up (as the network has it now, even before this frame's
+    /// drawing shows it), and for the rest of a frame whose back key this overlay took. The game leaves Escape
+    /// alone then: one press must not close an ad and also act on the game under it.
+    /// </summary>
+    public bool HoldsBackKey
+    {
+        get
+        {
+            if (backKeyFrame == Engine.Timing.Time.frameCount) return true;
+            AdScreenState s = AdNetwork.Screen.Snapshot();
+            return s.FullScreen != AdFormat.None || s.TestSuiteOpen;
+        }
+    }
 
     /// <summary>The close button of the full-screen ad or the test suite; a test can click it.</summary>
     public Button CloseButton => closeButton!;
@@ -123,7 +139,9 @@ public sealed class AdOverlay : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape)) Back();
+        if (!Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape) || !HoldsBackKey) return;
+        backKeyFrame = Engine.Timing.Time.frameCount;
+        Back();
     }
 
     /// <summary>

@@ -23,12 +23,14 @@ namespace CrowdRun.Game.Authoring
             Transform root = canvas.transform;
             CanvasManager manager = canvas.gameObject.AddComponent<CanvasManager>();
 
-            // Sibling order is draw order: the run's screen, the stick over it, home, the result panels, then the side screens on top.
+            // Sibling order is draw order: the run's screen, the stick over it, home, the result panels, the pause menu,
+            // then the side screens on top.
             GamePlayUI game = GameScreenBuilder.Build(root);
             GameObject overlay = GameScreenBuilder.JoystickOverlay(root);
             game.joystickOverlay = overlay;
             HomeScreenUI home = HomeScreenBuilder.Build(root, overlay);
             ResultUI result = ResultScreenBuilder.Build(root, overlay);
+            PauseMenuBuilder.Build(root, home);
             home.B_setting.Screen = SideScreenBuilder.Settings(root);
             home.B_skins.Screen = ShopScreenBuilder.Build(root);
             home.B_store.Screen = SideScreenBuilder.Store(root, FeaturedSkins());
