@@ -12,6 +12,14 @@ public static class CommandLine
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --screenshot: the frame to capture)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play, through the same input and buttons as a player." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: play N levels, print one line each, then exit." };
+        var botSkill = new Option<float>("--bot-skill") { Description = "With --autoplay: how well the bot plays, from 0 (every choice wrong) to 1 (its best).", DefaultValueFactory = _ => 1f };
+        // The first form of the flag, kept so that older command lines still run.
+        botSkill.Aliases.Add("--autoplay-skill");
+        botSkill.Validators.Add(r =>
+        {
+            float s = r.GetValueOrDefault<float>();
+            if (!(s >= 0f && s <= 1f)) r.AddError("--bot-skill must be between 0 and 1.");
+        });
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR)." };
         var reset = new Option<bool>("--reset-progress") { Description = "Start from a fresh profile; the old one is kept as a backup." };
@@ -22,6 +30,11 @@ public static class CommandLine
 
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
         validate.SetAction(_ => ValidateCommand.Run(Console.Out));
+
+        var seeds = new Option<int>("--seeds") { Description = "Seeds per level and skill.", DefaultValueFactory = _ => RefereeCommand.DefaultSeeds };
+        var only = new Argument<string[]>("levels") { Description = "Level ids to play (default: every level of the library).", Arity = ArgumentArity.ZeroOrMore };
+        var referee = new Command("referee", "Play every level with the bot at full, no and middle skill; print the table; exit 1 when the difficulty curve is broken.") { seeds, only };
+        referee.SetAction(parse => RefereeCommand.Run(parse.GetValue(seeds), parse.GetValue(only) ?? Array.Empty<string>(), Console.Out));
 
         var kills = new Option<int>("--kills") { Description = "How many times to kill the game.", DefaultValueFactory = _ => 100 };
         var crashDataDir = new Option<string?>("--data-dir") { Description = "Data folder the game saves in (default: a new temporary folder, removed when the test passes)." };
@@ -45,11 +58,11 @@ public static class CommandLine
         {
             soakLevels, soakDataDir,
         };
-        soak.SetAction(parse => SoakCommand.RunGame(parse.GetValue(soakLevels), parse.GetValue(soakDataDir), Console.Out, levelDriver: null));
+        soak.SetAction(parse => SoakCommand.RunGame(parse.GetValue(soakLevels), parse.GetValue(soakDataDir), Console.Out, launch => AutoplayMode.PlayLevels(launch, Referee.Full)));
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, crashTest, soak,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, referee, crashTest, soak,
         };
         root.SetAction(parse =>
         {
@@ -59,6 +72,7 @@ public static class CommandLine
                 Frames = parse.GetValue(frames),
                 Autoplay = parse.GetValue(autoplay),
                 Levels = parse.GetValue(levels),
+                BotSkill = parse.GetValue(botSkill),
                 Seed = parse.GetValue(seed),
                 DataDir = parse.GetValue(dataDir),
                 ResetProgress = parse.GetValue(reset),
@@ -68,7 +82,8 @@ public static class CommandLine
                 BenchRender = parse.GetValue(benchRender),
             };
             if (options.BenchRender) return RenderBenchMode.Run(options);
-            // Until the game's scenes are wired in, a plain start shows the demo.
+            if (options.Autoplay) return options.Headless ? AutoplayMode.RunHeadless(options) : AutoplayMode.RunInWindow(options);
+            // Until the game's screens are wired in, a plain start shows the demo.
             return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options, _ => DemoScene.Build());
         });
         return root.Parse(args).Invoke();

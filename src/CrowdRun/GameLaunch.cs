@@ -17,10 +17,11 @@ public sealed class GameLaunch : IDisposable
 {
     public const string ResetBackupPrefix = "prefs-before-reset-";
 
-    private readonly FileLogSink fileLog;
-    private readonly ConsoleLogSink consoleLog;
+    private readonly FileLogSink? fileLog;
+    private readonly ConsoleLogSink? consoleLog;
+    private readonly Dictionary<string, LevelDefinition> levelsByScene = new(StringComparer.Ordinal);
 
-    private GameLaunch(World world, FileLogSink fileLog, ConsoleLogSink consoleLog)
+    private GameLaunch(World world, FileLogSink? fileLog, ConsoleLogSink? consoleLog)
     {
         World = world;
         this.fileLog = fileLog;
@@ -29,8 +30,15 @@ public sealed class GameLaunch : IDisposable
 
     public World World { get; }
 
-    /// <summary>Boots the game as <paramref name="options"/> ask; null (with <paramref name="exitCode"/> set) when it must not start.</summary>
-    public static GameLaunch? Start(LaunchOptions options, out int exitCode)
+    /// <summary>The level each level scene is built from, by scene name (the level item's name).</summary>
+    public IReadOnlyDictionary<string, LevelDefinition> LevelsByScene => levelsByScene;
+
+    /// <summary>
+    /// Boots the game as <paramref name="options"/> ask; null (with <paramref name="exitCode"/> set) when it must
+    /// not start. With no <paramref name="world"/> it makes one and opens the log; a host that passes its own
+    /// world (the window) has opened the log already, and a second file sink would write every line twice.
+    /// </summary>
+    public static GameLaunch? Start(LaunchOptions options, out int exitCode, World? world = null)
     {
         exitCode = 0;
         if (options.DataDir != null)
@@ -44,12 +52,17 @@ public sealed class GameLaunch : IDisposable
             Application.persistentDataPath = Path.GetFullPath(options.DataDir);
         }
         string folder = Application.persistentDataPath;
-        var consoleLog = new ConsoleLogSink { Quiet = true };
-        Debug.AddSink(consoleLog);
-        var fileLog = new FileLogSink(folder);
-        Debug.AddSink(fileLog);
+        ConsoleLogSink? consoleLog = null;
+        FileLogSink? fileLog = null;
+        if (world == null)
+        {
+            consoleLog = new ConsoleLogSink { Quiet = true };
+            Debug.AddSink(consoleLog);
+            fileLog = new FileLogSink(folder);
+            Debug.AddSink(fileLog);
+        }
 
-        var launch = new GameLaunch(World.Create(options.Seed), fileLog, consoleLog);
+        var launch = new GameLaunch(world ?? World.Create(options.Seed), fileLog, consoleLog);
         string? refusal = launch.Boot(options, folder);
         if (refusal == null) return launch;
         Debug.LogError(refusal);
@@ -61,7 +74,7 @@ public sealed class GameLaunch : IDisposable
     /// <summary>Checks a custom level, resets when asked and installs the game; the reason when it must not start.</summary>
     private string? Boot(LaunchOptions options, string folder)
     {
-        var settings = new BootSettings(LevelSceneUntilWritten);
+        var settings = new BootSettings(RegisterLevel);
         if (options.LevelFile != null)
         {
             try
@@ -118,14 +131,19 @@ public sealed class GameLaunch : IDisposable
         return backup;
     }
 
-    // Until the level scene builder is merged, a level scene holds the services a level needs before its screens.
-    private static void LevelSceneUntilWritten(SceneRegistry scenes, string name, LevelDefinition level)
-        => scenes.Register(name, () => LevelServices.AddStatService(GameSettingValue.Shipped));
+    private void RegisterLevel(SceneRegistry scenes, string name, LevelDefinition level)
+    {
+        LevelScene.Register(scenes, name, level);
+        levelsByScene[name] = level;
+    }
 
     public void Dispose()
     {
-        Debug.RemoveSink(fileLog);
-        fileLog.Dispose();
-        Debug.RemoveSink(consoleLog);
+        if (fileLog != null)
+        {
+            Debug.RemoveSink(fileLog);
+            fileLog.Dispose();
+        }
+        if (consoleLog != null) Debug.RemoveSink(consoleLog);
     }
 }

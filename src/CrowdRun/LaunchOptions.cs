@@ -7,6 +7,9 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+
+    /// <summary>How well the bot plays, from 0 (misses on purpose every time) to 1 (plays its best).</summary>
+    public float BotSkill { get; init; } = 1f;
     public int Seed { get; init; } = 1;
     public string? DataDir { get; init; }
     public bool ResetProgress { get; init; }

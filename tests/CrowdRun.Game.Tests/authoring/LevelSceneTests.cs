@@ -6,6 +6,7 @@ using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.Scene;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Tests.Startup;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Authoring;
@@ -202,6 +203,12 @@ public sealed class LevelSceneTests
     public void A_level_registered_from_its_file_builds_its_elements_and_a_bad_one_builds_the_built_in_level()
     {
         using var world = new GameTestWorld();
+        using var content = new ContentFolder();
+        content.WriteLevel("level-2", "{\"track\":{\"length\":200,\"width\":12},\"statPoints\":10,\"elements\":["
+            + "{\"kind\":\"enemyGroup\",\"x\":3.5,\"z\":35,\"enemies\":3,\"width\":3,\"side\":\"right\"},"
+            + "{\"kind\":\"button\",\"x\":-4,\"z\":60,\"trapDistance\":30},"
+            + "{\"kind\":\"enemyGroup\",\"x\":-3.5,\"z\":120,\"enemies\":4,\"width\":4,\"side\":\"left\"},"
+            + "{\"kind\":\"arena\",\"z\":170,\"enemies\":[{},{}]}]}");
         LevelScene.RegisterFromContent(world.World.Scenes, "Level 2", "level-2");
         LevelScene.RegisterFromContent(world.World.Scenes, "Level 9", "level-9");
 

@@ -3,7 +3,8 @@ using Drovik;
 namespace CrowdRun.Game.Authoring
 {
     /// <summary>
-    /// Turns a level definition into its scene, the way an editor scene would hold it: the track and its
+    /// Turns a level definition into its scene, the way an editor scene would hold it: the stat service (before
+    /// any screen, which looks it up when it initialises), the track and its
     /// placed elements, the arena, the leader with its crowd, the follow rig with the gameplay camera, the
     /// game master, the sound manager (one for the whole run), the level canvas and the temporary start and result.
     /// </summary>
@@ -32,6 +33,7 @@ namespace CrowdRun.Game.Authoring
         /// <summary>Builds every object of the level into the scene being loaded.</summary>
         public static void Build(LevelDefinition level)
         {
+            LevelServices.AddStatService(GameSettingValue.Shipped);
             Lighting();
             TrackPrefab.Build(level.TrackWidth, level.Arena.Z);
             Canvas hud = LevelHud.Build();

@@ -1,0 +1,74 @@
+using CrowdRun.Engine.Persistence;
+
+namespace CrowdRun.Game.Tests.Referee;
+
+[Collection("Game")]
+public sealed class AutoplayModeTests
+{
+    private static (int Code, string[] Lines) Run(params string[] args)
+    {
+        TextWriter stdout = Console.Out, stderr = Console.Error;
+        var o = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            int code = CrowdRun.CommandLine.Run(args);
+            return (code, o.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+
+    private static string CurrentLevel(string folder)
+    {
+        string data = new PreferenceStore(folder).GetString("data");
+        int at = data.IndexOf("\"CurrentID\":\"", StringComparison.Ordinal) + 13;
+        return data[at..data.IndexOf('"', at)];
+    }
+
+    [Fact]
+    public void Wins_go_on_to_the_next_level_through_the_game_and_pay_600_each()
+    {
+        using var world = new GameTestWorld();
+
+        (int code, string[] lines) = Run("--headless", "--autoplay", "--levels", "2", "--data-dir", world.DataFolder);
+
+        Assert.Equal(0, code);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^level level-1: win crowd=\d+ gold=600 seconds=\d+\.\d$", lines[0]);
+        Assert.Matches(@"^level level-2: win crowd=\d+ gold=1200 seconds=\d+\.\d$", lines[1]);
+        Assert.Equal("level-3", CurrentLevel(world.DataFolder));
+    }
+
+    [Fact]
+    public void A_loss_replays_the_same_level_and_pays_400()
+    {
+        using var world = new GameTestWorld();
+
+        (int code, string[] lines) = Run("--headless", "--autoplay", "--levels", "2", "--bot-skill", "0", "--data-dir", world.DataFolder);
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^level level-1: loss crowd=0 gold=400 seconds=\d+\.\d$", lines[0]);
+        Assert.Matches(@"^level level-1: loss crowd=0 gold=800 seconds=\d+\.\d$", lines[1]);
+        Assert.Equal("level-1", CurrentLevel(world.DataFolder));
+    }
+
+    [Theory]
+    [InlineData("--bot-skill", "1.5")]
+    [InlineData("--bot-skill", "-0.1")]
+    [InlineData("--autoplay-skill", "1.01")]
+    [InlineData("--levels", "0")]
+    public void Out_of_range_settings_are_refused_before_anything_is_played(string flag, string value)
+    {
+        using var world = new GameTestWorld();
+
+        (int code, string[] lines) = Run("--headless", "--autoplay", flag, value, "--data-dir", world.DataFolder);
+
+        Assert.NotEqual(0, code);
+        Assert.DoesNotContain(lines, l => l.StartsWith("level ", StringComparison.Ordinal));
+    }
+}
