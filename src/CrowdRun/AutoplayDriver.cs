@@ -73,17 +73,17 @@ public sealed class AutoplayDriver : Behaviour
         GameEventClass.OnPlayerDead += OnPlayerDead;
     }
 
-    private void OnLevelResult(bool win) => Decide(win, crowdDied: false);
+    private void OnLevelResult(bool win) => Decide(win);
 
-    private void OnPlayerDead() => Decide(false, crowdDied: true);
+    private void OnPlayerDead() => Decide(false);
 
-    private void Decide(bool win, bool crowdDied)
+    private void Decide(bool win)
     {
         if (playing == null || decided != null) return;
         int crowd = leader != null && leader.IsAlive() ? Math.Max(0, leader.CurrentPoints) : 0;
         decided = new AutoplayOutcome(playing.Id, true, win, crowd, Gold(), Time.timeAsDouble - levelStart);
         playing = null;
-        ResultPanelStandIn.Open(win, crowdDied);
+        ResultPanelPress.Arm();
     }
 
     private void Unsubscribe()

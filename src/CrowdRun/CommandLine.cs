@@ -83,8 +83,7 @@ public static class CommandLine
             };
             if (options.BenchRender) return RenderBenchMode.Run(options);
             if (options.Autoplay) return options.Headless ? AutoplayMode.RunHeadless(options) : AutoplayMode.RunInWindow(options);
-            // Until the game's screens are wired in, a plain start shows the demo.
-            return options.Headless ? HeadlessMode.Run(options) : WindowMode.Run(options, _ => DemoScene.Build());
+            return options.Headless ? HeadlessMode.Run(options) : WindowGame.Play(options);
         });
         return root.Parse(args).Invoke();
     }

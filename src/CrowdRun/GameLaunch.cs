@@ -5,6 +5,7 @@ using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using Drovik;
+using Quenfold;
 
 namespace CrowdRun;
 
@@ -71,10 +72,17 @@ public sealed class GameLaunch : IDisposable
         return null;
     }
 
+    /// <summary>The start-up scene's objects that keep themselves for the whole run: the popups, then ads and analytics.</summary>
+    private static void AddSurvivingServices()
+    {
+        LevelInterface.BuildPopupManager();
+        MonetizationServices.Build();
+    }
+
     /// <summary>Checks a custom level, resets when asked and installs the game; the reason when it must not start.</summary>
     private string? Boot(LaunchOptions options, string folder)
     {
-        var settings = new BootSettings(RegisterLevel);
+        var settings = new BootSettings(RegisterLevel) { addThirdPartyObjects = AddSurvivingServices };
         if (options.LevelFile != null)
         {
             try

@@ -88,13 +88,16 @@ namespace CrowdRun.Game.Authoring
             stick.Set(MathF.Abs(h) < 0.02f ? 0f : h, 1f);
         }
 
-        /// <summary>A press and release in the middle of the window, the way a player taps to play.</summary>
+        /// <summary>
+        /// Taps the home screen's play area the way a player does, once it can take the tap: while the home screen
+        /// is not up yet, or something covers the button, the pilot tries again on a later frame.
+        /// </summary>
         private void ClickToStart()
         {
-            clicked = true;
-            var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-            Input.SimulatePointer(centre, true);
-            Input.SimulatePointer(centre, false);
+            if (PointerSimulator.isBusy) return;
+            Button? play = FindFirstObjectByType<HomeScreenUI>()?.B_TapToPlay;
+            if (play == null || !play.isActiveAndEnabled || !play.interactable) return;
+            clicked = PointerSimulator.Click(play);
         }
 
         private void OnGameStart() => running = true;
