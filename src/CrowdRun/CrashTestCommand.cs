@@ -26,8 +26,8 @@ public sealed record CrashTestOptions
 /// </summary>
 public static class CrashTestCommand
 {
-    /// <summary>The child's command line before its data folder: the game, headless, running long enough to be killed.</summary>
-    public static readonly IReadOnlyList<string> ChildArguments = new[] { "--headless", "--frames", "100000" };
+    /// <summary>The child's command line before its data folder: the game, headless, the bot playing level after level, saving after each.</summary>
+    public static readonly IReadOnlyList<string> ChildArguments = new[] { "--headless", "--autoplay", "--levels", "100000" };
 
     /// <summary>Every other kill falls in this first stretch, where the start-up saves happen.</summary>
     private static readonly TimeSpan StartupWindow = TimeSpan.FromMilliseconds(400);
