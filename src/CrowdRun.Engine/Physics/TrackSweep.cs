@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace CrowdRun.Engine.Physics;
 
 /// <summary>
@@ -24,7 +27,13 @@ internal sealed class TrackSweep
 
     private Footprint[] bySlot = new Footprint[64];
     private Footprint[] sorted = new Footprint[64];
+
+    /// <summary>The sorted footprints again, one array per field, so the sweep tests eight at a time.</summary>
+    private float[] nearZ = new float[64 + Lanes], minX = new float[64 + Lanes], maxX = new float[64 + Lanes];
+    private int[] slotAt = new int[64 + Lanes];
     private int[] pairs = new int[256];
+
+    private const int Lanes = 8;
 
     /// <summary>Candidate pairs from the last <see cref="Find"/>: slots at 2k and 2k + 1.</summary>
     public ReadOnlySpan<int> Pairs => pairs.AsSpan(0, PairCount * 2);
@@ -94,10 +103,29 @@ internal sealed class TrackSweep
         Footprint[] s = sorted;
         for (int k = 0; k < count; k++) s[k] = bySlot[order[k]];
         if (!InsertionSort(s, count)) s.AsSpan(0, count).Sort(NearZFirst);
+        if (nearZ.Length < count + Lanes)
+        {
+            int size = Math.Max(count, nearZ.Length * 2) + Lanes;
+            nearZ = new float[size];
+            minX = new float[size];
+            maxX = new float[size];
+            slotAt = new int[size];
+        }
         for (int k = 0; k < count; k++)
         {
             order[k] = s[k].Slot;
             position[s[k].Slot] = k;
+            nearZ[k] = s[k].NearZ;
+            minX[k] = s[k].MinX;
+            maxX[k] = s[k].MaxX;
+            slotAt[k] = s[k].Slot;
+        }
+        // The last block of eight reads past the end: what it finds there fails the X test (NaN compares false).
+        for (int k = count; k < count + Lanes; k++)
+        {
+            nearZ[k] = float.PositiveInfinity;
+            minX[k] = float.NaN;
+            maxX[k] = float.NaN;
         }
         Sweep(s, count);
     }
@@ -139,23 +167,37 @@ internal sealed class TrackSweep
         return true;
     }
 
+    /// <summary>
+    /// For each footprint, the ones sorted after it that start before its far Z edge, eight at a time; of those,
+    /// the ones that overlap it in X too. A block is read while its first footprint starts in range: the order
+    /// means the rest of the row starts further on.
+    /// </summary>
     private void Sweep(Footprint[] s, int count)
     {
         int found = 0;
+        ref float near = ref nearZ[0];
+        ref float lowX = ref minX[0];
+        ref float highX = ref maxX[0];
         for (int i = 0; i < count; i++)
         {
             // Room for every later footprint, so the inner loop writes without checking.
             if (pairs.Length < (found + count - i) * 2) Array.Resize(ref pairs, Math.Max((found + count) * 2, pairs.Length * 2));
             int[] p = pairs;
-            float farZ = s[i].FarZ, minX = s[i].MinX, maxX = s[i].MaxX;
+            Vector256<float> farZ = Vector256.Create(s[i].FarZ);
+            Vector256<float> left = Vector256.Create(s[i].MinX);
+            Vector256<float> right = Vector256.Create(s[i].MaxX);
             int slot = s[i].Slot;
-            for (int j = i + 1; j < count && s[j].NearZ <= farZ; j++)
+            for (int j = i + 1; j < count && nearZ[j] <= s[i].FarZ; j += Lanes)
             {
-                // Written every time, kept only when X overlaps too: in a crowd that is a coin toss, and a
-                // mispredicted branch costs more than the two stores.
-                p[found * 2] = slot;
-                p[found * 2 + 1] = s[j].Slot;
-                found += (s[j].MinX <= maxX) & (s[j].MaxX >= minX) ? 1 : 0;
+                Vector256<float> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref near, (nuint)j), farZ)
+                    & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref lowX, (nuint)j), right)
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref highX, (nuint)j), left);
+                for (uint bits = hit.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+                {
+                    p[found * 2] = slot;
+                    p[found * 2 + 1] = slotAt[j + BitOperations.TrailingZeroCount(bits)];
+                    found++;
+                }
             }
         }
         PairCount = found;

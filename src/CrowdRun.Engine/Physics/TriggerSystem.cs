@@ -15,6 +15,7 @@ public sealed class TriggerSystem
     private readonly List<Collider> colliders = new();
     private readonly TrackSweep sweep = new();
     private Shape[] shapes = new Shape[64];
+    private Broad[] broads = new Broad[64];
     private PairTable<Pair> current = new();
     private PairTable<Pair> previous = new();
     private readonly List<ContactEvent> events = new();
@@ -25,7 +26,6 @@ public sealed class TriggerSystem
 
     private struct Shape
     {
-        public Broad Broad;
         public int Id, Epoch;
         public bool IsSphere;
         public Vector3 SphereCenter;
@@ -33,7 +33,10 @@ public sealed class TriggerSystem
         public OrientedBox Box;
     }
 
-    /// <summary>What the pair filter reads: the world box and who the collider belongs to.</summary>
+    /// <summary>
+    /// What the pair filter reads: the world box and who the collider belongs to. Kept apart from the shapes so
+    /// that the filter, which sees several times more pairs than the exact test, reads a small array.
+    /// </summary>
     private struct Broad
     {
         public Vector3 Min, Max;
@@ -87,35 +90,40 @@ public sealed class TriggerSystem
     private void Gather()
     {
         int n = colliders.Count;
-        if (shapes.Length < n) shapes = new Shape[Math.Max(n, shapes.Length * 2)];
+        if (shapes.Length < n)
+        {
+            shapes = new Shape[Math.Max(n, shapes.Length * 2)];
+            broads = new Broad[shapes.Length];
+        }
         for (int i = 0; i < n; i++)
         {
             Collider c = colliders[i];
             ref Shape s = ref shapes[i];
+            ref Broad b = ref broads[i];
             s.Id = c.InstanceId;
             s.Epoch = c.Epoch;
-            s.Broad.Trigger = c.isTrigger;
-            s.Broad.Owner = c.gameObject.InstanceId;
+            b.Trigger = c.isTrigger;
+            b.Owner = c.gameObject.InstanceId;
             Rigidbody? body = c.attachedRigidbody;
-            s.Broad.Body = body?.InstanceId ?? 0;
+            b.Body = body?.InstanceId ?? 0;
             if (c is SphereCollider sphere)
             {
                 s.IsSphere = true;
                 s.SphereCenter = sphere.worldCenter;
                 s.SphereRadius = sphere.worldRadius;
                 Vector3 r = new(s.SphereRadius, s.SphereRadius, s.SphereRadius);
-                s.Broad.Min = s.SphereCenter - r;
-                s.Broad.Max = s.SphereCenter + r;
+                b.Min = s.SphereCenter - r;
+                b.Max = s.SphereCenter + r;
             }
             else
             {
                 s.IsSphere = false;
                 s.Box = OrientedBox.From((BoxCollider)c);
                 Vector3 e = s.Box.WorldExtents();
-                s.Broad.Min = s.Box.Center - e;
-                s.Broad.Max = s.Box.Center + e;
+                b.Min = s.Box.Center - e;
+                b.Max = s.Box.Center + e;
             }
-            sweep.SetFootprint(i, s.Broad.Min.x, s.Broad.Max.x, s.Broad.Min.z, s.Broad.Max.z);
+            sweep.SetFootprint(i, b.Min.x, b.Max.x, b.Min.z, b.Max.z);
         }
     }
 
@@ -127,7 +135,7 @@ public sealed class TriggerSystem
         for (int k = 0; k < pairs.Length; k += 2)
         {
             int i = pairs[k], j = pairs[k + 1];
-            if (MayTouch(in shapes[i].Broad, in shapes[j].Broad)) Narrow(i, j);
+            if (MayTouch(in broads[i], in broads[j])) Narrow(i, j);
         }
     }
 
@@ -218,7 +226,7 @@ public sealed class TriggerSystem
         int n = colliders.Count;
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
-                if (MayTouch(in shapes[i].Broad, in shapes[j].Broad)) Narrow(i, j);
+                if (MayTouch(in broads[i], in broads[j])) Narrow(i, j);
         return TakeCount();
     }
 
