@@ -8,7 +8,10 @@ namespace CrowdRun.Engine.Physics;
 /// A level strings its colliders out along the track, so sorted by their near Z edge each one meets only the few
 /// that start before its far edge, and a cheap X test throws most of those out. The order is kept from frame to
 /// frame: things move little between frames, so an insertion sort puts it right in close to one pass. A frame
-/// that moves a lot at once (a wave of spawns, a teleport) falls back to a full sort.
+/// that moves a lot at once (a wave of spawns, a teleport) falls back to a full sort. The sweep tests eight
+/// footprints at a time, which is what keeps it cheap inside a crowd, where a member reaches dozens of others
+/// along Z. Every loop is bounded by the number of colliders, so a collider thrown out to an enormous or
+/// infinite position costs no more than any other; one with NaN in its Z bounds reaches no one.
 /// Slots are the trigger system's collider slots; the order survives its swap-removal through a slot-to-position
 /// map. Nothing is allocated once the arrays have grown to the largest frame.
 /// </summary>
@@ -16,6 +19,8 @@ internal sealed class TrackSweep
 {
     /// <summary>Insertion-sort shifts per entry allowed before a frame gives up and sorts from scratch.</summary>
     private const int ShiftsPerEntry = 8;
+
+    private const int Lanes = 8;
 
     private static readonly ByNearZ NearZFirst = new();
 
@@ -32,8 +37,6 @@ internal sealed class TrackSweep
     private float[] nearZ = new float[64 + Lanes], minX = new float[64 + Lanes], maxX = new float[64 + Lanes];
     private int[] slotAt = new int[64 + Lanes];
     private int[] pairs = new int[256];
-
-    private const int Lanes = 8;
 
     /// <summary>Candidate pairs from the last <see cref="Find"/>: slots at 2k and 2k + 1.</summary>
     public ReadOnlySpan<int> Pairs => pairs.AsSpan(0, PairCount * 2);
