@@ -198,14 +198,20 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(float.PositiveInfinity)]
-    [InlineData(float.NaN)]
-    [InlineData(3e38f)]
-    public void A_collider_thrown_out_to_a_far_or_broken_position_touches_nothing_and_the_others_go_on(float x)
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(3e38f, 0f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    [InlineData(0f, float.NegativeInfinity)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(0f, -3e38f)]
+    public void A_collider_thrown_out_to_a_far_or_broken_position_touches_nothing_and_the_others_go_on(float x, float z)
     {
-        Probe runner = Ball("runner", Vector3.zero);
+        // Made between two that touch, the runner a little ahead: the lost one sits between them in the
+        // order the broad phase starts from, where a NaN would wedge the sort.
+        Probe runner = Ball("runner", new Vector3(0, 0, 0.3f));
+        Probe lost = Ball("lost", new Vector3(x, 0, z));
         Box("gate", Vector3.zero, new Vector3(4, 2, 1));
-        Probe lost = Ball("lost", new Vector3(x, 0, 0));
         tw.Step();
 
         Assert.Equal(new[] { "gate" }, runner.Entered);
