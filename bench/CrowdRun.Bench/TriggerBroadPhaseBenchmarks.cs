@@ -4,8 +4,8 @@ using CrowdRun.Engine.Physics;
 namespace CrowdRun.Bench;
 
 /// <summary>
-/// The trigger grid against checking every pair, at 1,000 colliders; both fill the same contact table.
-/// Budget: the grid at least 20× faster in a level.
+/// The trigger broad phase (sort and sweep along the track) against checking every pair, at 1,000 colliders;
+/// both fill the same contact table. Budget: the broad phase at least 20× faster in a level.
 /// </summary>
 [MemoryDiagnoser]
 public class TriggerBroadPhaseBenchmarks
@@ -20,13 +20,13 @@ public class TriggerBroadPhaseBenchmarks
     {
         triggers = CrowdScene.Build(Layout).Physics;
         if (triggers.ColliderCount != 1000) throw new InvalidOperationException($"{triggers.ColliderCount} colliders, not 1,000.");
-        if (triggers.CountPairsWithGrid() != triggers.CountPairsBruteForce())
-            throw new InvalidOperationException("The grid and the all-pairs check disagree.");
+        if (triggers.CountPairsWithBroadPhase() != triggers.CountPairsBruteForce())
+            throw new InvalidOperationException("The sweep and the all-pairs check disagree.");
     }
 
     [Benchmark(Baseline = true)]
     public int AllPairs() => triggers.CountPairsBruteForce();
 
     [Benchmark]
-    public int Grid() => triggers.CountPairsWithGrid();
+    public int Sweep() => triggers.CountPairsWithBroadPhase();
 }

@@ -3,15 +3,15 @@ namespace CrowdRun.Engine.Physics;
 /// <summary>
 /// Values keyed by a 64-bit pair key, refilled every frame. Open addressing with linear probing over a slot
 /// array; entries live in a dense array in insertion order, so walking them reads memory in sequence; clearing
-/// bumps a generation instead of wiping the slots. A dense crowd puts thousands of contacts in here each frame,
+/// bumps a generation instead of wiping the slots. A slot holds its key and stamp next to the entry number, so a
+/// probe reads one place in memory. A dense crowd puts thousands of contacts in here each frame,
 /// and once the table has grown to the largest frame it allocates nothing.
 /// </summary>
 internal sealed class PairTable<T> where T : struct
 {
     private const ulong Golden = 0x9E3779B97F4A7C15UL;
 
-    private int[] slotEntry = new int[64];
-    private int[] slotStamp = new int[64];
+    private Slot[] slots = new Slot[64];
     private int shift = 64 - 6;
     private int generation = 1;
 
@@ -25,6 +25,12 @@ internal sealed class PairTable<T> where T : struct
     /// <summary>Entries not removed.</summary>
     public int Count { get; private set; }
 
+    private struct Slot
+    {
+        public long Key;
+        public int Entry, Stamp;
+    }
+
     public bool IsLive(int entry) => live[entry];
     public long KeyAt(int entry) => keys[entry];
     public ref readonly T ValueAt(int entry) => ref values[entry];
@@ -35,7 +41,7 @@ internal sealed class PairTable<T> where T : struct
         Count = 0;
         if (++generation == int.MaxValue)
         {
-            Array.Clear(slotStamp);
+            Array.Clear(slots);
             generation = 1;
         }
     }
@@ -45,7 +51,7 @@ internal sealed class PairTable<T> where T : struct
     {
         if (TryFind(key, out int slot))
         {
-            int e = slotEntry[slot];
+            int e = slots[slot].Entry;
             values[e] = value;
             if (!live[e])
             {
@@ -54,7 +60,7 @@ internal sealed class PairTable<T> where T : struct
             }
             return;
         }
-        if ((EntryCount + 1) * 2 > slotEntry.Length)
+        if ((EntryCount + 1) * 2 > slots.Length)
         {
             Grow();
             TryFind(key, out slot);
@@ -69,18 +75,17 @@ internal sealed class PairTable<T> where T : struct
         keys[entry] = key;
         values[entry] = value;
         live[entry] = true;
-        slotEntry[slot] = entry;
-        slotStamp[slot] = generation;
+        slots[slot] = new Slot { Key = key, Entry = entry, Stamp = generation };
         Count++;
     }
 
     /// <summary>The dense index of the key's entry, or -1 when it is absent or removed.</summary>
-    public int IndexOf(long key) => TryFind(key, out int slot) && live[slotEntry[slot]] ? slotEntry[slot] : -1;
+    public int IndexOf(long key) => TryFind(key, out int slot) && live[slots[slot].Entry] ? slots[slot].Entry : -1;
 
     public void Remove(long key)
     {
         if (!TryFind(key, out int slot)) return;
-        int e = slotEntry[slot];
+        int e = slots[slot].Entry;
         if (!live[e]) return;
         live[e] = false;
         values[e] = default;
@@ -90,11 +95,12 @@ internal sealed class PairTable<T> where T : struct
     /// <summary>Finds the key's slot, or the free slot where it would go.</summary>
     private bool TryFind(long key, out int slot)
     {
-        int mask = slotEntry.Length - 1;
+        Slot[] all = slots;
+        int mask = all.Length - 1;
         int s = (int)(((ulong)key * Golden) >> shift);
-        while (slotStamp[s] == generation)
+        while (all[s].Stamp == generation)
         {
-            if (keys[slotEntry[s]] == key)
+            if (all[s].Key == key)
             {
                 slot = s;
                 return true;
@@ -107,18 +113,16 @@ internal sealed class PairTable<T> where T : struct
 
     private void Grow()
     {
-        int size = slotEntry.Length * 2;
-        slotEntry = new int[size];
-        slotStamp = new int[size];
+        int size = slots.Length * 2;
+        slots = new Slot[size];
         shift--;
         generation = 1;
         int mask = size - 1;
         for (int e = 0; e < EntryCount; e++)
         {
             int s = (int)(((ulong)keys[e] * Golden) >> shift);
-            while (slotStamp[s] == generation) s = (s + 1) & mask;
-            slotEntry[s] = e;
-            slotStamp[s] = generation;
+            while (slots[s].Stamp == generation) s = (s + 1) & mask;
+            slots[s] = new Slot { Key = keys[e], Entry = e, Stamp = generation };
         }
     }
 }

@@ -4,83 +4,45 @@ using CrowdRun.Engine.Scene;
 namespace CrowdRun.Engine.Physics;
 
 /// <summary>
-/// Finds trigger contacts once per frame. Broad phase: a spatial hash over the ground plane (X, Z), rebuilt
-/// every frame into buffers that are reused; narrow phase: exact sphere and oriented-box tests. This frame's
-/// pairs are diffed against last frame's: new pairs are enters, vanished pairs are exits. A collider that is
-/// disabled, deactivated or destroyed leaves silently: no exit is sent for its pairs.
+/// Finds trigger contacts once per frame. Broad phase: sort and sweep along the track (see <see cref="TrackSweep"/>),
+/// because a level's colliders lie spread out along it; then the same filter and box test as checking every pair;
+/// narrow phase: exact sphere and oriented-box tests. This frame's pairs are diffed against last frame's: new
+/// pairs are enters, vanished pairs are exits. A collider that is disabled, deactivated or destroyed leaves
+/// silently: no exit is sent for its pairs.
 /// </summary>
 public sealed class TriggerSystem
 {
-    /// <summary>Shapes that cover more cells than this are checked against everything instead of being hashed.</summary>
-    private const int MaxCellsPerShape = 64;
-
     private readonly List<Collider> colliders = new();
+    private readonly TrackSweep sweep = new();
     private Shape[] shapes = new Shape[64];
-    private int[] bucketStart = new int[129];
-    private int[] fill = new int[128];
-    private Entry[] entries = new Entry[256];
-    private readonly List<int> oversize = new();
+    private Broad[] broads = new Broad[64];
     private PairTable<Pair> current = new();
     private PairTable<Pair> previous = new();
     private readonly List<ContactEvent> events = new();
     private bool[] kept = new bool[64];
-
-    private float cellSize = 1.5f;
-
-    /// <summary>
-    /// Width of a grid cell. The default is about twice a crowd member's diameter: fewer pairs to look at per
-    /// cell than larger cells give, fewer cells per shape than smaller ones.
-    /// </summary>
-    public float CellSize
-    {
-        get => cellSize;
-        set => cellSize = float.IsFinite(value) && value >= 0.01f
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), $"A trigger grid cell must be at least 0.01 wide, not {value}.");
-    }
 
     public int ColliderCount => colliders.Count;
     public int ContactCount => previous.Count;
 
     private struct Shape
     {
-        public Broad Broad;
         public int Id, Epoch;
         public bool IsSphere;
         public Vector3 SphereCenter;
         public float SphereRadius;
         public OrientedBox Box;
-        public int CellX0, CellX1, CellZ0, CellZ1;
-        public bool Oversize;
     }
 
-    /// <summary>What the pair filter reads: the world box and who the collider belongs to.</summary>
+    /// <summary>
+    /// What the pair filter reads: the world box and who the collider belongs to. Kept apart from the shapes so
+    /// that the filter, which sees several times more pairs than the exact test, reads a small array.
+    /// </summary>
     private struct Broad
     {
         public Vector3 Min, Max;
         public int Owner;
         public int Body;
         public bool Trigger;
-    }
-
-    /// <summary>
-    /// One cell a shape covers, with the shape's first cell (enough to look at each pair once) and a copy of its
-    /// filter data: a bucket's entries lie side by side, so rejecting a pair reads no other memory.
-    /// </summary>
-    private readonly struct Entry
-    {
-        public readonly Broad Broad;
-        public readonly int Shape, CellX, CellZ, CornerX, CornerZ;
-
-        public Entry(in Broad broad, int shape, int cellX, int cellZ, int cornerX, int cornerZ)
-        {
-            Broad = broad;
-            Shape = shape;
-            CellX = cellX;
-            CellZ = cellZ;
-            CornerX = cornerX;
-            CornerZ = cornerZ;
-        }
     }
 
     private readonly struct Pair
@@ -100,6 +62,7 @@ public sealed class TriggerSystem
         c.Epoch++;
         c.SlotIndex = colliders.Count;
         colliders.Add(c);
+        sweep.Add(c.SlotIndex);
     }
 
     internal void Remove(Collider c)
@@ -112,6 +75,7 @@ public sealed class TriggerSystem
         moved.SlotIndex = slot;
         colliders.RemoveAt(last);
         c.SlotIndex = -1;
+        sweep.Remove(slot, last);
     }
 
     /// <summary>Finds this frame's contacts and delivers the enters and exits.</summary>
@@ -126,121 +90,54 @@ public sealed class TriggerSystem
     private void Gather()
     {
         int n = colliders.Count;
-        if (shapes.Length < n) shapes = new Shape[Math.Max(n, shapes.Length * 2)];
+        if (shapes.Length < n)
+        {
+            shapes = new Shape[Math.Max(n, shapes.Length * 2)];
+            broads = new Broad[shapes.Length];
+        }
         for (int i = 0; i < n; i++)
         {
             Collider c = colliders[i];
             ref Shape s = ref shapes[i];
+            ref Broad b = ref broads[i];
             s.Id = c.InstanceId;
             s.Epoch = c.Epoch;
-            s.Broad.Trigger = c.isTrigger;
-            s.Broad.Owner = c.gameObject.InstanceId;
+            b.Trigger = c.isTrigger;
+            b.Owner = c.gameObject.InstanceId;
             Rigidbody? body = c.attachedRigidbody;
-            s.Broad.Body = body?.InstanceId ?? 0;
+            b.Body = body?.InstanceId ?? 0;
             if (c is SphereCollider sphere)
             {
                 s.IsSphere = true;
                 s.SphereCenter = sphere.worldCenter;
                 s.SphereRadius = sphere.worldRadius;
                 Vector3 r = new(s.SphereRadius, s.SphereRadius, s.SphereRadius);
-                s.Broad.Min = s.SphereCenter - r;
-                s.Broad.Max = s.SphereCenter + r;
+                b.Min = s.SphereCenter - r;
+                b.Max = s.SphereCenter + r;
             }
             else
             {
                 s.IsSphere = false;
                 s.Box = OrientedBox.From((BoxCollider)c);
                 Vector3 e = s.Box.WorldExtents();
-                s.Broad.Min = s.Box.Center - e;
-                s.Broad.Max = s.Box.Center + e;
+                b.Min = s.Box.Center - e;
+                b.Max = s.Box.Center + e;
             }
+            sweep.SetFootprint(i, b.Min.x, b.Max.x, b.Min.z, b.Max.z);
         }
     }
 
     private void FindPairs()
     {
-        int n = colliders.Count;
         current.Clear();
-        oversize.Clear();
-
-        int buckets = 128;
-        while (buckets < n * 2) buckets <<= 1;
-        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
-        Array.Clear(bucketStart, 0, buckets + 1);
-        int mask = buckets - 1;
-        float inv = 1f / cellSize;
-
-        // Counting sort of (cell, shape) entries by bucket, so that each bucket's entries lie side by side.
-        int total = 0;
-        for (int i = 0; i < n; i++)
+        sweep.Find(colliders.Count);
+        ReadOnlySpan<int> pairs = sweep.Pairs;
+        for (int k = 0; k < pairs.Length; k += 2)
         {
-            ref Shape s = ref shapes[i];
-            s.CellX0 = (int)MathF.Floor(s.Broad.Min.x * inv);
-            s.CellX1 = (int)MathF.Floor(s.Broad.Max.x * inv);
-            s.CellZ0 = (int)MathF.Floor(s.Broad.Min.z * inv);
-            s.CellZ1 = (int)MathF.Floor(s.Broad.Max.z * inv);
-            long cells = ((long)s.CellX1 - s.CellX0 + 1) * ((long)s.CellZ1 - s.CellZ0 + 1);
-            // A position out at infinity (or past what a cell number holds) saturates to int.MaxValue, where
-            // stepping through the cells would never end: such a shape is checked against the others directly.
-            s.Oversize = cells > MaxCellsPerShape || s.CellX1 == int.MaxValue || s.CellZ1 == int.MaxValue;
-            if (s.Oversize)
-            {
-                oversize.Add(i);
-                continue;
-            }
-            for (int x = s.CellX0; x <= s.CellX1; x++)
-                for (int z = s.CellZ0; z <= s.CellZ1; z++)
-                    bucketStart[(Hash(x, z) & mask) + 1]++;
-            total += (int)cells;
-        }
-        for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        if (entries.Length < total) entries = new Entry[Math.Max(total, entries.Length * 2)];
-        if (fill.Length < buckets) fill = new int[buckets];
-        Array.Copy(bucketStart, fill, buckets);
-        for (int i = 0; i < n; i++)
-        {
-            ref Shape s = ref shapes[i];
-            if (s.Oversize) continue;
-            for (int x = s.CellX0; x <= s.CellX1; x++)
-                for (int z = s.CellZ0; z <= s.CellZ1; z++)
-                    entries[fill[Hash(x, z) & mask]++] = new Entry(in s.Broad, i, x, z, s.CellX0, s.CellZ0);
-        }
-
-        Entry[] list = entries;
-        for (int b = 0; b < buckets; b++)
-        {
-            int end = bucketStart[b + 1];
-            for (int e1 = bucketStart[b]; e1 < end; e1++)
-            {
-                ref readonly Entry a = ref list[e1];
-                for (int e2 = e1 + 1; e2 < end; e2++)
-                {
-                    ref readonly Entry c = ref list[e2];
-                    // Other cells share the bucket; and two shapes that share several cells meet only in the
-                    // first of them (the corner of their common cells), so every pair is looked at once.
-                    // Both shapes cover this cell, so their first cells lie at or before it: it is the first
-                    // shared cell when, on each axis, one of them starts here. Tested without branches, as the
-                    // outcomes are coin tosses in a crowd.
-                    bool sameCell = (c.CellX == a.CellX) & (c.CellZ == a.CellZ);
-                    bool firstShared = ((a.CornerX == a.CellX) | (c.CornerX == a.CellX)) & ((a.CornerZ == a.CellZ) | (c.CornerZ == a.CellZ));
-                    if (sameCell & firstShared && MayTouch(in a.Broad, in c.Broad)) Narrow(a.Shape, c.Shape);
-                }
-            }
-        }
-
-        for (int k = 0; k < oversize.Count; k++)
-        {
-            int i = oversize[k];
-            for (int j = 0; j < n; j++)
-            {
-                // Two oversize shapes meet once, from the lower index.
-                if (j == i || (shapes[j].Oversize && j < i)) continue;
-                if (MayTouch(in shapes[i].Broad, in shapes[j].Broad)) Narrow(i, j);
-            }
+            int i = pairs[k], j = pairs[k + 1];
+            if (MayTouch(in broads[i], in broads[j])) Narrow(i, j);
         }
     }
-
-    private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
 
     /// <summary>
     /// Whether two colliders can report a contact at all (one is a trigger, one has a body, they are not parts
@@ -319,8 +216,8 @@ public sealed class TriggerSystem
     }
 
     /// <summary>
-    /// All touching pairs by checking every pair, filling the same contact table the grid fills, without
-    /// delivering anything: the reference the grid is measured against.
+    /// All touching pairs by checking every pair, filling the same contact table the sweep fills, without
+    /// delivering anything: the reference the broad phase is measured against.
     /// </summary>
     public int CountPairsBruteForce()
     {
@@ -329,12 +226,12 @@ public sealed class TriggerSystem
         int n = colliders.Count;
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
-                if (MayTouch(in shapes[i].Broad, in shapes[j].Broad)) Narrow(i, j);
+                if (MayTouch(in broads[i], in broads[j])) Narrow(i, j);
         return TakeCount();
     }
 
-    /// <summary>All touching pairs through the grid, without delivering anything.</summary>
-    public int CountPairsWithGrid()
+    /// <summary>All touching pairs through the broad phase, without delivering anything.</summary>
+    public int CountPairsWithBroadPhase()
     {
         Gather();
         FindPairs();

@@ -198,14 +198,20 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(float.PositiveInfinity)]
-    [InlineData(float.NaN)]
-    [InlineData(3e38f)]
-    public void A_collider_thrown_out_to_a_far_or_broken_position_touches_nothing_and_the_others_go_on(float x)
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(3e38f, 0f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    [InlineData(0f, float.NegativeInfinity)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(0f, -3e38f)]
+    public void A_collider_thrown_out_to_a_far_or_broken_position_touches_nothing_and_the_others_go_on(float x, float z)
     {
-        Probe runner = Ball("runner", Vector3.zero);
+        // Made between two that touch, the runner a little ahead: the lost one sits between them in the
+        // order the broad phase starts from, where a NaN would wedge the sort.
+        Probe runner = Ball("runner", new Vector3(0, 0, 0.3f));
+        Probe lost = Ball("lost", new Vector3(x, 0, z));
         Box("gate", Vector3.zero, new Vector3(4, 2, 1));
-        Probe lost = Ball("lost", new Vector3(x, 0, 0));
         tw.Step();
 
         Assert.Equal(new[] { "gate" }, runner.Entered);
@@ -213,7 +219,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void The_grid_finds_exactly_the_pairs_that_checking_every_pair_finds()
+    public void The_broad_phase_finds_exactly_the_pairs_that_checking_every_pair_finds()
     {
         Random.InitState(7);
         for (int i = 0; i < 400; i++)
@@ -224,15 +230,59 @@ public sealed class TriggerTests : IDisposable
         }
         for (int i = 0; i < 30; i++)
             Box($"box{i}", new Vector3(Random.Range(-12f, 12f), 0, Random.Range(-12f, 12f)), new Vector3(Random.Range(0.2f, 3f), 1, Random.Range(0.2f, 3f)), Random.Range(0f, 360f));
-        // Two shapes too big for the grid, crossing each other: they meet once, outside the grid.
+        // Two long shapes crossing each other and the whole field: one spans the sweep's X test, one its Z range.
         Box("wide", Vector3.zero, new Vector3(40, 1, 0.5f), 30f);
         Box("long", new Vector3(2, 0, 0), new Vector3(0.5f, 1, 40), 10f, body: true);
 
         int brute = tw.World.Physics.CountPairsBruteForce();
 
         Assert.True(brute > 100);
-        Assert.Equal(brute, tw.World.Physics.CountPairsWithGrid());
+        Assert.Equal(brute, tw.World.Physics.CountPairsWithBroadPhase());
         tw.Step();
         Assert.Equal(brute, tw.World.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void The_broad_phase_keeps_finding_every_pair_while_colliders_move_leave_and_come_back()
+    {
+        Random.InitState(11);
+        var members = new List<GameObject>();
+        for (int i = 0; i < 150; i++)
+        {
+            var go = new GameObject($"m{i}");
+            go.transform.position = new Vector3(Random.Range(-3f, 3f), 0, Random.Range(0f, 30f));
+            go.AddComponent<SphereCollider>().radius = 0.4f;
+            if (i % 4 != 0) go.AddComponent<Rigidbody>();
+            members.Add(go);
+        }
+        for (int i = 0; i < 10; i++)
+            Box($"gate{i}", new Vector3(Random.Range(-3f, 3f), 0, i * 3f), new Vector3(4, 2, 0.5f), Random.Range(0f, 90f));
+
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (GameObject m in members)
+            {
+                if (!m.IsAlive()) continue;
+                // Mostly small steps, sometimes a jump across the field, so both the near-sorted and the
+                // from-scratch orderings are exercised.
+                float dz = frame % 10 == 9 ? Random.Range(-30f, 30f) : Random.Range(-0.3f, 0.3f);
+                m.transform.Translate(new Vector3(Random.Range(-0.2f, 0.2f), 0, dz));
+            }
+            GameObject pick = members[Random.Range(0, members.Count)];
+            if (pick.IsAlive())
+            {
+                switch (frame % 3)
+                {
+                    case 0: GameObject.Destroy(pick); break;
+                    case 1: pick.SetActive(!pick.activeSelf); break;
+                    case 2: pick.GetComponent<SphereCollider>()!.enabled ^= true; break;
+                }
+            }
+            tw.Step();
+
+            int brute = tw.World.Physics.CountPairsBruteForce();
+            Assert.True(brute > 20);
+            Assert.Equal(brute, tw.World.Physics.CountPairsWithBroadPhase());
+        }
     }
 }

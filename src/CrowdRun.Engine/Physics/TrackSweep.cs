@@ -1,0 +1,208 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace CrowdRun.Engine.Physics;
+
+/// <summary>
+/// Pairs of colliders whose footprints on the ground overlap, found by sort and sweep along the track (Z).
+/// A level strings its colliders out along the track, so sorted by their near Z edge each one meets only the few
+/// that start before its far edge, and a cheap X test throws most of those out. The order is kept from frame to
+/// frame: things move little between frames, so an insertion sort puts it right in close to one pass. A frame
+/// that moves a lot at once (a wave of spawns, a teleport) falls back to a full sort. The sweep tests eight
+/// footprints at a time, which is what keeps it cheap inside a crowd, where a member reaches dozens of others
+/// along Z. Every loop is bounded by the number of colliders, so a collider thrown out to an enormous or
+/// infinite position costs no more than any other; one with NaN in its Z bounds reaches no one.
+/// Slots are the trigger system's collider slots; the order survives its swap-removal through a slot-to-position
+/// map. Nothing is allocated once the arrays have grown to the largest frame.
+/// </summary>
+internal sealed class TrackSweep
+{
+    /// <summary>Insertion-sort shifts per entry allowed before a frame gives up and sorts from scratch.</summary>
+    private const int ShiftsPerEntry = 8;
+
+    private const int Lanes = 8;
+
+    private static readonly ByNearZ NearZFirst = new();
+
+    /// <summary>Slots by near Z edge as of the last sort, new slots at the end; -1 where a removed slot stood.</summary>
+    private int[] order = new int[64];
+    private int[] position = new int[64];
+    private int orderCount;
+    private int holes;
+
+    private Footprint[] bySlot = new Footprint[64];
+    private Footprint[] sorted = new Footprint[64];
+
+    /// <summary>The sorted footprints again, one array per field, so the sweep tests eight at a time.</summary>
+    private float[] nearZ = new float[64 + Lanes], minX = new float[64 + Lanes], maxX = new float[64 + Lanes];
+    private int[] slotAt = new int[64 + Lanes];
+    private int[] pairs = new int[256];
+
+    /// <summary>Candidate pairs from the last <see cref="Find"/>: slots at 2k and 2k + 1.</summary>
+    public ReadOnlySpan<int> Pairs => pairs.AsSpan(0, PairCount * 2);
+
+    public int PairCount { get; private set; }
+
+    private struct Footprint
+    {
+        public float NearZ, FarZ, MinX, MaxX;
+        public int Slot;
+    }
+
+    private sealed class ByNearZ : IComparer<Footprint>
+    {
+        public int Compare(Footprint a, Footprint b) => a.NearZ.CompareTo(b.NearZ);
+    }
+
+    /// <summary>A collider took the next free slot.</summary>
+    public void Add(int slot)
+    {
+        if (orderCount == order.Length) Array.Resize(ref order, order.Length * 2);
+        if (slot >= position.Length)
+        {
+            int size = Math.Max(slot + 1, position.Length * 2);
+            Array.Resize(ref position, size);
+            Array.Resize(ref bySlot, size);
+        }
+        order[orderCount] = slot;
+        position[slot] = orderCount++;
+    }
+
+    /// <summary>The collider in <paramref name="slot"/> left and the one in <paramref name="last"/> moved into it.</summary>
+    public void Remove(int slot, int last)
+    {
+        order[position[slot]] = -1;
+        holes++;
+        if (slot == last) return;
+        int moved = position[last];
+        order[moved] = slot;
+        position[slot] = moved;
+    }
+
+    /// <summary>
+    /// Where the collider in <paramref name="slot"/> covers the ground this frame. Bounds with a NaN in Z (a
+    /// broken transform) touch nothing: such a footprint sorts last and reaches no one.
+    /// </summary>
+    public void SetFootprint(int slot, float minX, float maxX, float minZ, float maxZ)
+    {
+        ref Footprint f = ref bySlot[slot];
+        bool broken = float.IsNaN(minZ) || float.IsNaN(maxZ);
+        f.NearZ = broken ? float.PositiveInfinity : minZ;
+        f.FarZ = broken ? float.NegativeInfinity : maxZ;
+        f.MinX = minX;
+        f.MaxX = maxX;
+        f.Slot = slot;
+    }
+
+    /// <summary>
+    /// Puts every pair of the <paramref name="count"/> slots whose footprints overlap (edges touching count) in
+    /// <see cref="Pairs"/>, each pair once. Footprints must be set for all of them first.
+    /// </summary>
+    public void Find(int count)
+    {
+        if (holes > 0) CloseHoles();
+        if (orderCount != count) throw new InvalidOperationException($"The sweep holds {orderCount} colliders, the trigger system {count}.");
+        if (sorted.Length < count) sorted = new Footprint[Math.Max(count, sorted.Length * 2)];
+        Footprint[] s = sorted;
+        for (int k = 0; k < count; k++) s[k] = bySlot[order[k]];
+        if (!InsertionSort(s, count)) s.AsSpan(0, count).Sort(NearZFirst);
+        if (nearZ.Length < count + Lanes)
+        {
+            int size = Math.Max(count, nearZ.Length * 2) + Lanes;
+            nearZ = new float[size];
+            minX = new float[size];
+            maxX = new float[size];
+            slotAt = new int[size];
+        }
+        for (int k = 0; k < count; k++)
+        {
+            order[k] = s[k].Slot;
+            position[s[k].Slot] = k;
+            nearZ[k] = s[k].NearZ;
+            minX[k] = s[k].MinX;
+            maxX[k] = s[k].MaxX;
+            slotAt[k] = s[k].Slot;
+        }
+        // The last block of eight reads past the end: what it finds there fails the X test (NaN compares false).
+        for (int k = count; k < count + Lanes; k++)
+        {
+            nearZ[k] = float.PositiveInfinity;
+            minX[k] = float.NaN;
+            maxX[k] = float.NaN;
+        }
+        Sweep(s, count);
+    }
+
+    /// <summary>Drops the removed slots; what is left keeps its order.</summary>
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int k = 0; k < orderCount; k++)
+        {
+            int slot = order[k];
+            if (slot < 0) continue;
+            order[kept] = slot;
+            position[slot] = kept++;
+        }
+        orderCount = kept;
+        holes = 0;
+    }
+
+    /// <summary>Sorts by near edge, unless that takes too many shifts; false when it gave up part way.</summary>
+    private static bool InsertionSort(Footprint[] s, int count)
+    {
+        long budget = (long)count * ShiftsPerEntry;
+        for (int i = 1; i < count; i++)
+        {
+            Footprint f = s[i];
+            int j = i - 1;
+            if (!(s[j].NearZ > f.NearZ)) continue;
+            do
+            {
+                s[j + 1] = s[j];
+                j--;
+            }
+            while (j >= 0 && s[j].NearZ > f.NearZ);
+            s[j + 1] = f;
+            budget -= i - 1 - j;
+            if (budget < 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// For each footprint, the ones sorted after it that start before its far Z edge, eight at a time; of those,
+    /// the ones that overlap it in X too. A block is read while its first footprint starts in range: the order
+    /// means the rest of the row starts further on.
+    /// </summary>
+    private void Sweep(Footprint[] s, int count)
+    {
+        int found = 0;
+        ref float near = ref nearZ[0];
+        ref float lowX = ref minX[0];
+        ref float highX = ref maxX[0];
+        for (int i = 0; i < count; i++)
+        {
+            // Room for every later footprint, so the inner loop writes without checking.
+            if (pairs.Length < (found + count - i) * 2) Array.Resize(ref pairs, Math.Max((found + count) * 2, pairs.Length * 2));
+            int[] p = pairs;
+            Vector256<float> farZ = Vector256.Create(s[i].FarZ);
+            Vector256<float> left = Vector256.Create(s[i].MinX);
+            Vector256<float> right = Vector256.Create(s[i].MaxX);
+            int slot = s[i].Slot;
+            for (int j = i + 1; j < count && nearZ[j] <= s[i].FarZ; j += Lanes)
+            {
+                Vector256<float> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref near, (nuint)j), farZ)
+                    & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref lowX, (nuint)j), right)
+                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref highX, (nuint)j), left);
+                for (uint bits = hit.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+                {
+                    p[found * 2] = slot;
+                    p[found * 2 + 1] = slotAt[j + BitOperations.TrailingZeroCount(bits)];
+                    found++;
+                }
+            }
+        }
+        PairCount = found;
+    }
+}
