@@ -55,10 +55,13 @@ namespace CrowdRun.Game.Authoring
             return b;
         }
 
+        // The cards stand above the banner strip that ads keep along the bottom edge, so that their prices stay readable.
+        private const float BannerClearance = 175f;
+
         /// <summary>An upgrade card: the stat's icon, its level and the price with a coin. Its texts stay as authored until a level's upgrade sets it up.</summary>
         private static UpgradeButton UpgradeCard(Transform parent, int index, float x)
         {
-            Button b = UiKit.Button("Upgrade" + index, parent, UiKit.Bottom, new Vector2(x, 70f), new Vector2(310f, 360f), UiPalette.Yellow, UiPalette.OrangeLip);
+            Button b = UiKit.Button("Upgrade" + index, parent, UiKit.Bottom, new Vector2(x, BannerClearance), new Vector2(310f, 320f), UiPalette.Yellow, UiPalette.OrangeLip);
             Transform face = UiKit.FaceOf(b);
             UpgradeButton card = b.gameObject.AddComponent<UpgradeButton>();
             card.main = b;
