@@ -7,7 +7,10 @@ namespace CrowdRun.Engine.Animation;
 /// <summary>
 /// Builds a procedural humanoid: a rig of bone objects (hips, spine, head, arms, hands, legs, feet) carrying
 /// low-poly parts, standing on its origin and facing +Z. Crowd members, enemies and skins are all made here,
-/// so every character shares a handful of meshes and a crowd draws in a few instanced batches.
+/// so every character shares a handful of meshes and a crowd draws in a few instanced batches. The hands are
+/// part of the arm meshes and the feet of the leg meshes, in the renderer's secondary colour: seven instances a
+/// character rather than eleven, which a software renderer pays for one by one. The hand and foot bones stay,
+/// empty, for what is attached to them.
 /// </summary>
 public static class HumanoidModel
 {
@@ -47,14 +50,14 @@ public static class HumanoidModel
         Transform hips = Bone(avatar, HumanBone.Hips, rig.transform, new Vector3(0, HipHeight, 0), null, null);
         Transform spine = Bone(avatar, HumanBone.Spine, hips, Vector3.zero, m.Torso, body);
         Transform head = Bone(avatar, HumanBone.Head, spine, new Vector3(0, TorsoHeight, 0), m.Head, skin);
-        Transform leftArm = Bone(avatar, HumanBone.LeftUpperArm, spine, new Vector3(-ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs);
-        Bone(avatar, HumanBone.LeftHand, leftArm, new Vector3(0, -ArmLength, 0), m.Hand, skin);
-        Transform rightArm = Bone(avatar, HumanBone.RightUpperArm, spine, new Vector3(ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs);
-        Bone(avatar, HumanBone.RightHand, rightArm, new Vector3(0, -ArmLength, 0), m.Hand, skin);
-        Transform leftLeg = Bone(avatar, HumanBone.LeftUpperLeg, hips, new Vector3(-LegSpacing, 0, 0), m.Leg, limbs);
-        Bone(avatar, HumanBone.LeftFoot, leftLeg, new Vector3(0, -LegLength, 0), m.Foot, accent);
-        Transform rightLeg = Bone(avatar, HumanBone.RightUpperLeg, hips, new Vector3(LegSpacing, 0, 0), m.Leg, limbs);
-        Bone(avatar, HumanBone.RightFoot, rightLeg, new Vector3(0, -LegLength, 0), m.Foot, accent);
+        Transform leftArm = Bone(avatar, HumanBone.LeftUpperArm, spine, new Vector3(-ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs, skin);
+        Bone(avatar, HumanBone.LeftHand, leftArm, new Vector3(0, -ArmLength, 0), null, null);
+        Transform rightArm = Bone(avatar, HumanBone.RightUpperArm, spine, new Vector3(ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs, skin);
+        Bone(avatar, HumanBone.RightHand, rightArm, new Vector3(0, -ArmLength, 0), null, null);
+        Transform leftLeg = Bone(avatar, HumanBone.LeftUpperLeg, hips, new Vector3(-LegSpacing, 0, 0), m.Leg, limbs, accent);
+        Bone(avatar, HumanBone.LeftFoot, leftLeg, new Vector3(0, -LegLength, 0), null, null);
+        Transform rightLeg = Bone(avatar, HumanBone.RightUpperLeg, hips, new Vector3(LegSpacing, 0, 0), m.Leg, limbs, accent);
+        Bone(avatar, HumanBone.RightFoot, rightLeg, new Vector3(0, -LegLength, 0), null, null);
 
         Mesh? hat = m.Hat(look.Hat);
         if (hat != null)
@@ -72,11 +75,11 @@ public static class HumanoidModel
     public static int TriangleCount(HumanoidLook look)
     {
         PartMeshes m = look.LowPoly ? low.Value : high.Value;
-        int n = m.Torso.triangleCount + m.Head.triangleCount + 2 * (m.Arm.triangleCount + m.Hand.triangleCount + m.Leg.triangleCount + m.Foot.triangleCount);
+        int n = m.Torso.triangleCount + m.Head.triangleCount + 2 * (m.Arm.triangleCount + m.Leg.triangleCount);
         return n + (m.Hat(look.Hat)?.triangleCount ?? 0);
     }
 
-    private static Transform Bone(Avatar avatar, HumanBone bone, Transform parent, Vector3 localPosition, Mesh? mesh, Material? material)
+    private static Transform Bone(Avatar avatar, HumanBone bone, Transform parent, Vector3 localPosition, Mesh? mesh, Material? material, Material? secondary = null)
     {
         var go = new GameObject(bone.ToString());
         go.transform.SetParent(parent, false);
@@ -86,20 +89,19 @@ public static class HumanoidModel
             MeshRenderer r = go.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.sharedMaterial = material;
+            r.secondaryMaterial = secondary;
         }
         avatar.SetBone(bone, go.transform);
         return go.transform;
     }
 
-    /// <summary>Body parts with their offsets from the bone baked in, so bones keep a unit scale.</summary>
+    /// <summary>Body parts with their offsets from the bone baked in, so bones keep a unit scale. Arms end in their hands and legs in their feet.</summary>
     private sealed class PartMeshes
     {
         public required Mesh Torso;
         public required Mesh Head;
         public required Mesh Arm;
-        public required Mesh Hand;
         public required Mesh Leg;
-        public required Mesh Foot;
         public required Mesh Cap;
         public required Mesh Helmet;
         public required Mesh Crown;
@@ -129,10 +131,12 @@ public static class HumanoidModel
             {
                 Torso = Part("HumanoidTorso" + suffix, (column, new Vector3(0, TorsoHeight * 0.5f, 0), id, new Vector3(0.34f, TorsoHeight, 0.24f))),
                 Head = Part("HumanoidHead" + suffix, (round, new Vector3(0, 0.14f, 0), id, new Vector3(0.28f, 0.27f, 0.27f))),
-                Arm = Part("HumanoidArm" + suffix, (limb, new Vector3(0, -ArmLength * 0.5f + 0.01f, 0), id, new Vector3(0.08f, (ArmLength - 0.01f) * limbY, 0.08f))),
-                Hand = Part("HumanoidHand" + suffix, (lowPoly ? cube : PrimitiveMeshes.Sphere(true), new Vector3(0, -0.035f, 0), id, new Vector3(0.085f, 0.085f, 0.085f))),
-                Leg = Part("HumanoidLeg" + suffix, (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f))),
-                Foot = Part("HumanoidFoot" + suffix, (cube, new Vector3(0, -0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f))),
+                Arm = Part("HumanoidArm" + suffix,
+                    (limb, new Vector3(0, -ArmLength * 0.5f + 0.01f, 0), id, new Vector3(0.08f, (ArmLength - 0.01f) * limbY, 0.08f), 0),
+                    (lowPoly ? cube : PrimitiveMeshes.Sphere(true), new Vector3(0, -ArmLength - 0.035f, 0), id, new Vector3(0.085f, 0.085f, 0.085f), 1)),
+                Leg = Part("HumanoidLeg" + suffix,
+                    (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f), 0),
+                    (cube, new Vector3(0, -LegLength - 0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f), 1)),
                 // Headwear keeps a low-poly character under 200 triangles, the crowd's budget on a software renderer.
                 Cap = Part("HumanoidCap" + suffix,
                     (column, new Vector3(0, 0.25f, 0), id, new Vector3(0.3f, 0.07f, 0.3f)),
@@ -148,9 +152,13 @@ public static class HumanoidModel
         }
 
         private static Mesh Part(string name, params (Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] pieces)
+            => Part(name, Array.ConvertAll(pieces, p => (p.Mesh, p.Position, p.Rotation, p.Scale, (byte)0)));
+
+        /// <summary>A part of two colours: pieces with a slot of 1 take the renderer's secondary colour.</summary>
+        private static Mesh Part(string name, params (Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, byte Slot)[] pieces)
         {
             var b = new MeshBuilder();
-            foreach (var p in pieces) b.Append(p.Mesh, p.Position, p.Rotation, p.Scale);
+            foreach (var p in pieces) b.Append(p.Mesh, p.Position, p.Rotation, p.Scale, p.Slot);
             return b.ToMesh(name);
         }
     }

@@ -95,7 +95,8 @@ public sealed class InstanceBatcher
             }
         }
         Color color = r.sharedMaterial?.color ?? Color.white;
-        BatchFor(mesh, color.a < 0.999f ? BatchKind.Transparent : BatchKind.Opaque).Add(RendererSpace.PackInstance(world, color));
+        Color secondary = r.secondaryMaterial?.color ?? color;
+        BatchFor(mesh, color.a < 0.999f ? BatchKind.Transparent : BatchKind.Opaque).Add(RendererSpace.PackInstance(world, color, secondary));
         InstanceCount++;
     }
 

@@ -8,6 +8,9 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh { get; set; }
 
+    /// <summary>The colour of the mesh's vertices in colour slot 1 (see <see cref="Mesh.colorSlots"/>); the main material's when null.</summary>
+    public Material? secondaryMaterial { get; set; }
+
     internal int RenderSlot = -1;
 
     /// <summary>

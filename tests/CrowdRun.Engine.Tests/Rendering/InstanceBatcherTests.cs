@@ -76,7 +76,7 @@ public sealed class InstanceBatcherTests : IDisposable
     [Fact]
     public void Renderers_share_one_batch_per_mesh_and_carry_their_own_colour()
     {
-        Color red = new(1f, 0f, 0f), blue = new(0f, 0f, 1f), glass = new(0.5f, 0.8f, 1f, 0.4f);
+        Color red = new(1f, 0f, 0f), blue = new(0f, 0f, 1f), glass = new(0.6f, 0.8f, 1f, 0.4f);
         Part("RedCube", PrimitiveMeshes.Cube, red).transform.position = new Vector3(0f, 0f, 5f);
         Part("BlueCube", PrimitiveMeshes.Cube, blue).transform.position = new Vector3(1f, 0f, 5f);
         Part("Ball", PrimitiveMeshes.Sphere(), blue).transform.position = new Vector3(0f, 1f, 5f);
