@@ -145,7 +145,11 @@ public sealed class InstanceBatcher
         }
     }
 
-    /// <summary>A box filling the mesh's bounds, made once per mesh; null for flat meshes, whose box would be a sheet anyway.</summary>
+    /// <summary>
+    /// A box filling the mesh's bounds, made once per mesh, with shared corners (eight vertices, not 24): at a few
+    /// pixels the soft shading does not show and the vertex work is what counts. Null for flat meshes, whose
+    /// box would be a sheet anyway.
+    /// </summary>
     private Mesh? BoxOf(Mesh mesh)
     {
         if (boxes.TryGetValue(mesh.Id, out Mesh? box)) return box;
@@ -153,7 +157,7 @@ public sealed class InstanceBatcher
         if (b.size.x > 1e-4f && b.size.y > 1e-4f && b.size.z > 1e-4f)
         {
             var builder = new MeshBuilder();
-            builder.Append(PrimitiveMeshes.Cube, b.center, Quaternion.identity, b.size);
+            builder.Append(PrimitiveMeshes.CornerCube, b.center, Quaternion.identity, b.size);
             box = builder.ToMesh(mesh.name + "Box");
         }
         else
