@@ -29,7 +29,6 @@ internal static class ImmediateRenderer
     private static void DrawOne(Mesh mesh, in NMatrix packed)
     {
         Mathematics.Color c = RendererSpace.InstanceColor(packed);
-        Mathematics.Color c2 = RendererSpace.InstanceSecondaryColor(packed);
         Mathematics.Vector3[] v = mesh.vertices;
         byte[]? slots = mesh.colorSlots;
         int[] tris = mesh.triangles;
@@ -39,7 +38,7 @@ internal static class ImmediateRenderer
         {
             if (slots != null)
             {
-                Mathematics.Color k = slots[tris[t]] == 0 ? c : c2;
+                Mathematics.Color k = RendererSpace.InstanceColor(packed, slots[tris[t]]);
                 Rlgl.Color4f(k.r, k.g, k.b, k.a);
             }
             Mathematics.Vector3 p = RendererSpace.InstancePoint(packed, v[tris[t]]);

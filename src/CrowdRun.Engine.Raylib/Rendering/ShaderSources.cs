@@ -33,11 +33,12 @@ internal static class ShaderSources
         out vec3 fragFromEye;
         void main()
         {
-            // Columns 0-2 hold the rotation and scale, column 3 the position; the fourth row holds the two packed
+            // Columns 0-2 hold the rotation and scale, column 3 the position; the fourth row holds the three packed
             // colours and the alpha. The texture coordinate's u says which colour this vertex takes.
             mat3 axes = mat3(instanceTransform);
             vec3 world = axes * vertexPosition + instanceTransform[3].xyz;
-            float rgb = vertexTexCoord.x > 0.5 ? instanceTransform[1].w : instanceTransform[0].w;
+            float slot = vertexTexCoord.x;
+            float rgb = slot > 1.5 ? instanceTransform[2].w : slot > 0.5 ? instanceTransform[1].w : instanceTransform[0].w;
             fragColor = vec4(unpackRgb(rgb), instanceTransform[3].w);
             // The model matrix stands in for its inverse transpose: exact for the axis-aligned normals of boxes and
             // planes under any scale, and close for round parts, whose bones are scaled evenly.

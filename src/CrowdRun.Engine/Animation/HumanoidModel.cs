@@ -10,7 +10,8 @@ namespace CrowdRun.Engine.Animation;
 /// so every character shares a handful of meshes and a crowd draws in a few instanced batches. The hands are
 /// part of the arm meshes and the feet of the leg meshes, in the renderer's secondary colour: seven instances a
 /// character rather than eleven, which a software renderer pays for one by one. The hand and foot bones stay,
-/// empty, for what is attached to them.
+/// empty, for what is attached to them. Small on screen, the parts give way to a one-piece stand-in in a
+/// standing pose (a <see cref="LodGroup"/>): one instance a character for the far end of a crowd.
 /// </summary>
 public static class HumanoidModel
 {
@@ -58,6 +59,7 @@ public static class HumanoidModel
         Bone(avatar, HumanBone.LeftFoot, leftLeg, new Vector3(0, -LegLength, 0), null, null);
         Transform rightLeg = Bone(avatar, HumanBone.RightUpperLeg, hips, new Vector3(LegSpacing, 0, 0), m.Leg, limbs, accent);
         Bone(avatar, HumanBone.RightFoot, rightLeg, new Vector3(0, -LegLength, 0), null, null);
+        StandIn(root, rig.transform, m.Far, body, spine, head, leftLeg);
 
         Mesh? hat = m.Hat(look.Hat);
         if (hat != null)
@@ -77,6 +79,23 @@ public static class HumanoidModel
         PartMeshes m = look.LowPoly ? low.Value : high.Value;
         int n = m.Torso.triangleCount + m.Head.triangleCount + 2 * (m.Arm.triangleCount + m.Leg.triangleCount);
         return n + (m.Hat(look.Hat)?.triangleCount ?? 0);
+    }
+
+    /// <summary>Groups every part drawn so far under the root with a stand-in that takes the torso's, head's and legs' colours.</summary>
+    private static void StandIn(GameObject root, Transform rig, Mesh mesh, Material body, Transform torso, Transform head, Transform limb)
+    {
+        LodGroup group = root.AddComponent<LodGroup>();
+        foreach (MeshRenderer part in root.GetComponentsInChildren<MeshRenderer>()) part.lodGroup = group;
+        group.colorSources[0] = torso.GetComponent<MeshRenderer>();
+        group.colorSources[1] = head.GetComponent<MeshRenderer>();
+        group.colorSources[2] = limb.GetComponent<MeshRenderer>();
+        var far = new GameObject("FarBody");
+        far.transform.SetParent(rig, false);
+        MeshRenderer r = far.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = body;
+        r.lodGroup = group;
+        group.farRenderer = r;
     }
 
     private static Transform Bone(Avatar avatar, HumanBone bone, Transform parent, Vector3 localPosition, Mesh? mesh, Material? material, Material? secondary = null)
@@ -102,6 +121,7 @@ public static class HumanoidModel
         public required Mesh Head;
         public required Mesh Arm;
         public required Mesh Leg;
+        public required Mesh Far;
         public required Mesh Cap;
         public required Mesh Helmet;
         public required Mesh Crown;
@@ -137,6 +157,14 @@ public static class HumanoidModel
                 Leg = Part("HumanoidLeg" + suffix,
                     (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f), 0),
                     (cube, new Vector3(0, -LegLength - 0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f), 1)),
+                // The stand-in: torso in the body colour (slot 0), head in the skin colour (1), limbs (2), boxes in a standing pose.
+                Far = Part("HumanoidFar" + suffix,
+                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight * 0.5f, 0), id, new Vector3(0.32f, TorsoHeight, 0.24f), 0),
+                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight + 0.14f, 0), id, new Vector3(0.26f, 0.26f, 0.26f), 1),
+                    (PrimitiveMeshes.CornerCube, new Vector3(-ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
+                    (PrimitiveMeshes.CornerCube, new Vector3(ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
+                    (PrimitiveMeshes.CornerCube, new Vector3(-LegSpacing, HipHeight * 0.5f, 0.01f), id, new Vector3(0.1f, HipHeight, 0.12f), 2),
+                    (PrimitiveMeshes.CornerCube, new Vector3(LegSpacing, HipHeight * 0.5f, 0.01f), id, new Vector3(0.1f, HipHeight, 0.12f), 2)),
                 // Headwear keeps a low-poly character under 200 triangles, the crowd's budget on a software renderer.
                 Cap = Part("HumanoidCap" + suffix,
                     (column, new Vector3(0, 0.25f, 0), id, new Vector3(0.3f, 0.07f, 0.3f)),

@@ -28,8 +28,8 @@ public sealed class Mesh
     public int[] triangles { get; }
 
     /// <summary>
-    /// Per vertex, which of a renderer's two colours it takes (0 the material's, 1 the secondary material's), or
-    /// null when every vertex takes the first. Two colours in one mesh let a part carry a differently coloured
+    /// Per vertex, which of a renderer's colours it takes (0 the material's, 1 the secondary material's, 2 a third
+    /// that only a <see cref="LodGroup"/> stand-in is given), or null when every vertex takes the first. Two colours in one mesh let a part carry a differently coloured
     /// piece (a hand on an arm) without an instance of its own, which is what a crowd on a software renderer pays for.
     /// </summary>
     public byte[]? colorSlots { get; }

@@ -38,7 +38,7 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// Adds another mesh placed by a position, rotation and scale: how combined models are made. A
-    /// <paramref name="colorSlot"/> of 1 gives the added vertices the renderer's secondary colour; a mesh with slots of its own keeps them.
+    /// <paramref name="colorSlot"/> above 0 gives the added vertices another of the renderer's colours; a mesh with slots of its own keeps them.
     /// </summary>
     public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, byte colorSlot = 0)
     {
@@ -55,5 +55,5 @@ public sealed class MeshBuilder
 
     private static float SafeInv(float f) => MathF.Abs(f) < 1e-6f ? 0f : 1f / f;
 
-    public Mesh ToMesh(string name) => new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), slots.Contains(1) ? slots.ToArray() : null);
+    public Mesh ToMesh(string name) => new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), slots.Exists(s => s != 0) ? slots.ToArray() : null);
 }

@@ -15,24 +15,21 @@ public static class RendererSpace
     /// <summary>
     /// An instance matrix for the instancing shader: the mirrored transform in the backend's layout (each row of
     /// the column-vector matrix in turn, which is what its matrix type holds), with the colours riding in the
-    /// bottom row that an affine transform leaves as (0, 0, 0, 1): the colour and the secondary colour as 8-bit
-    /// RGB packed into one float each (an integer under 2^24, so exact), then the alpha. The shader reads the
-    /// colours back and restores that row before transforming.
+    /// bottom row that an affine transform leaves as (0, 0, 0, 1): the colours of slots 0, 1 and 2 (see
+    /// <see cref="Mesh.colorSlots"/>) as 8-bit RGB packed into one float each (an integer under 2^24, so exact),
+    /// then the alpha of the first. The shader reads the colours back and restores that row before transforming.
     /// </summary>
-    public static NMatrix PackInstance(in AffineTransform a, Color color) => PackInstance(a, color, color);
+    public static NMatrix PackInstance(in AffineTransform a, Color color) => PackInstance(a, color, color, color);
 
     /// <inheritdoc cref="PackInstance(in AffineTransform, Color)"/>
-    public static NMatrix PackInstance(in AffineTransform a, Color color, Color secondary) => new(
+    public static NMatrix PackInstance(in AffineTransform a, Color color, Color secondary, Color tertiary) => new(
         -a.m00, -a.m01, -a.m02, -a.tx,
         a.m10, a.m11, a.m12, a.ty,
         a.m20, a.m21, a.m22, a.tz,
-        PackRgb(color), PackRgb(secondary), 0f, Mathf.Clamp01(color.a));
+        PackRgb(color), PackRgb(secondary), PackRgb(tertiary), Mathf.Clamp01(color.a));
 
-    /// <summary>The colour packed into an instance matrix, to 8 bits a channel.</summary>
-    public static Color InstanceColor(in NMatrix m) => UnpackRgb(m.M41, m.M44);
-
-    /// <summary>The secondary colour packed into an instance matrix (with the main colour's alpha).</summary>
-    public static Color InstanceSecondaryColor(in NMatrix m) => UnpackRgb(m.M42, m.M44);
+    /// <summary>The colour of a slot (0 to 2) packed into an instance matrix, to 8 bits a channel, with the first colour's alpha.</summary>
+    public static Color InstanceColor(in NMatrix m, int slot = 0) => UnpackRgb(slot switch { 0 => m.M41, 1 => m.M42, _ => m.M43 }, m.M44);
 
     private static float PackRgb(Color c) => Channel(c.r) * 65536f + Channel(c.g) * 256f + Channel(c.b);
 

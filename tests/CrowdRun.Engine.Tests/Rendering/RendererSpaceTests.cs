@@ -29,14 +29,15 @@ public sealed class RendererSpaceTests
     }
 
     [Fact]
-    public void Both_colours_ride_in_the_bottom_row_to_8_bits_and_leave_the_transform_intact()
+    public void Three_colours_ride_in_the_bottom_row_to_8_bits_and_leave_the_transform_intact()
     {
         AffineTransform t = AffineTransform.TRS(new Vector3(1f, 2f, 3f), Quaternion.Euler(10f, 20f, 30f), new Vector3(2f, 1f, 0.5f));
-        Color c = new(0.1f, 0.2f, 0.3f, 0.4f), second = new(1f, 0.5f, 0f);
-        NMatrix m = RendererSpace.PackInstance(t, c, second);
+        Color c = new(0.1f, 0.2f, 0.3f, 0.4f), second = new(1f, 0.5f, 0f), third = new(0f, 0.75f, 1f);
+        NMatrix m = RendererSpace.PackInstance(t, c, second, third);
 
         AssertClose(c, RendererSpace.InstanceColor(m));
-        AssertClose(second.WithAlpha(c.a), RendererSpace.InstanceSecondaryColor(m));
+        AssertClose(second.WithAlpha(c.a), RendererSpace.InstanceColor(m, 1));
+        AssertClose(third.WithAlpha(c.a), RendererSpace.InstanceColor(m, 2));
         // Out-of-range channels are clamped rather than spilling into the next channel's bits.
         AssertClose(new Color(1f, 0f, 1f, 1f), RendererSpace.InstanceColor(RendererSpace.PackInstance(t, new Color(3f, -1f, 1.5f, 2f))));
         Vector3 p = new(0.3f, -0.7f, 1.1f);
