@@ -157,10 +157,12 @@ public static class HumanoidModel
                 Leg = Part("HumanoidLeg" + suffix,
                     (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f), 0),
                     (cube, new Vector3(0, -LegLength - 0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f), 1)),
-                // The stand-in: torso in the body colour (slot 0), head in the skin colour (1), limbs (2), boxes in a standing pose.
+                // The stand-in: torso in the body colour (slot 0), head in the skin colour (1), limbs (2), boxes in a
+                // standing pose. A box shows more of itself than the round part it stands for, so the head and
+                // torso boxes are narrower than those parts: the far crowd keeps its mix of colours.
                 Far = Part("HumanoidFar" + suffix,
-                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight * 0.5f, 0), id, new Vector3(0.32f, TorsoHeight, 0.24f), 0),
-                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight + 0.14f, 0), id, new Vector3(0.26f, 0.26f, 0.26f), 1),
+                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight * 0.5f, 0), id, new Vector3(0.29f, TorsoHeight, 0.2f), 0),
+                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight + 0.13f, 0), id, new Vector3(0.21f, 0.22f, 0.21f), 1),
                     (PrimitiveMeshes.CornerCube, new Vector3(-ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
                     (PrimitiveMeshes.CornerCube, new Vector3(ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
                     (PrimitiveMeshes.CornerCube, new Vector3(-LegSpacing, HipHeight * 0.5f, 0.01f), id, new Vector3(0.1f, HipHeight, 0.12f), 2),

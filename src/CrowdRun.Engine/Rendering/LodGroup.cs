@@ -16,7 +16,7 @@ public sealed class LodGroup : Component
     public MeshRenderer? farRenderer;
 
     /// <summary>Radius, in pixels, of the stand-in's bounding sphere under which it replaces the parts.</summary>
-    public float farBelowPixels = 18f;
+    public float farBelowPixels = 26f;
 
     /// <summary>The renderers whose current colours the stand-in's colour slots 0, 1 and 2 take; the stand-in's own where null.</summary>
     public readonly Renderer?[] colorSources = new Renderer?[3];
