@@ -7,7 +7,7 @@ namespace CrowdRun.Engine.Raylib.Bench;
 
 /// <summary>
 /// The comparison path of the render benchmark: the same culled instances as the instanced renderer, each sent
-/// vertex by vertex through raylib's immediate mode (its default shader, one colour per part).
+/// vertex by vertex through raylib's immediate mode (its default shader, the part's colours).
 /// </summary>
 internal static class ImmediateRenderer
 {
@@ -30,11 +30,17 @@ internal static class ImmediateRenderer
     {
         Mathematics.Color c = RendererSpace.InstanceColor(packed);
         Mathematics.Vector3[] v = mesh.vertices;
+        byte[]? slots = mesh.colorSlots;
         int[] tris = mesh.triangles;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4f(c.r, c.g, c.b, c.a);
         for (int t = 0; t < tris.Length; t++)
         {
+            if (slots != null)
+            {
+                Mathematics.Color k = RendererSpace.InstanceColor(packed, slots[tris[t]]);
+                Rlgl.Color4f(k.r, k.g, k.b, k.a);
+            }
             Mathematics.Vector3 p = RendererSpace.InstancePoint(packed, v[tris[t]]);
             Rlgl.Vertex3f(p.x, p.y, p.z);
         }

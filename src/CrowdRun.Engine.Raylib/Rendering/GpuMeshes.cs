@@ -24,17 +24,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private static Mesh Upload(EngineMesh source)
     {
-        // Corners with the same position and normal become one vertex: a software rasteriser shades each
+        // Corners with the same position, normal and colour slot become one vertex: a software rasteriser shades each
         // indexed vertex once, and its cost follows the vertices. Meshes too big for 16-bit indices stay unrolled.
         int[] tris = source.triangles;
-        var unique = new Dictionary<(Mathematics.Vector3, Mathematics.Vector3), ushort>();
+        var unique = new Dictionary<(Mathematics.Vector3, Mathematics.Vector3, byte), ushort>();
         var order = new List<int>();
         var indices = new ushort[tris.Length];
         bool indexed = true;
         for (int i = 0; i < tris.Length && indexed; i++)
         {
             int v = tris[i];
-            var key = (source.vertices[v], source.normals[v]);
+            var key = (source.vertices[v], source.normals[v], source.colorSlots?[v] ?? 0);
             if (!unique.TryGetValue(key, out ushort index))
             {
                 if (order.Count > ushort.MaxValue) { indexed = false; break; }
@@ -48,9 +48,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 };
         mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        // The u coordinate carries the vertex's colour slot; raylib uploads a texture-coordinate buffer either way.
+        mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
         if (indexed)
         {
-            for (int i = 0; i < order.Count; i++) Write(mesh, i, source.vertices[order[i]], source.normals[order[i]]);
+            for (int i = 0; i < order.Count; i++) Write(mesh, i, source, order[i]);
             mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
@@ -64,20 +66,23 @@ internal sealed unsafe class GpuMeshes : IDisposable
         {
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
-                Write(mesh, t, source.vertices[tris[t]], source.normals[tris[t]]);
-                Write(mesh, t + 1, source.vertices[tris[t + 2]], source.normals[tris[t + 2]]);
-                Write(mesh, t + 2, source.vertices[tris[t + 1]], source.normals[tris[t + 1]]);
+                Write(mesh, t, source, tris[t]);
+                Write(mesh, t + 1, source, tris[t + 2]);
+                Write(mesh, t + 2, source, tris[t + 1]);
             }
         }
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
-    private static void Write(Mesh mesh, int vertex, Mathematics.Vector3 p, Mathematics.Vector3 n)
+    private static void Write(Mesh mesh, int vertex, EngineMesh source, int from)
     {
+        Mathematics.Vector3 p = source.vertices[from], n = source.normals[from];
         int i = vertex * 3;
         mesh.Vertices[i] = p.x; mesh.Vertices[i + 1] = p.y; mesh.Vertices[i + 2] = p.z;
         mesh.Normals[i] = n.x; mesh.Normals[i + 1] = n.y; mesh.Normals[i + 2] = n.z;
+        mesh.TexCoords[vertex * 2] = source.colorSlots?[from] ?? 0;
+        mesh.TexCoords[vertex * 2 + 1] = 0f;
     }
 
     public void Dispose()

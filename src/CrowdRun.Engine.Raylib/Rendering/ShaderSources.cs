@@ -18,18 +18,28 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPosition;
         flat out vec4 fragColor;
+        vec3 unpackRgb(float bits)
+        {
+            float rg = floor(bits / 256.0);
+            float r = floor(bits / 65536.0);
+            return vec3(r, rg - r * 256.0, bits - rg * 256.0) / 255.0;
+        }
         out vec3 fragNormal;
         out vec3 fragFromEye;
         void main()
         {
-            // Columns 0-2 hold the rotation and scale, column 3 the position; the fourth row is the colour.
+            // Columns 0-2 hold the rotation and scale, column 3 the position; the fourth row holds the three packed
+            // colours and the alpha. The texture coordinate's u says which colour this vertex takes.
             mat3 axes = mat3(instanceTransform);
             vec3 world = axes * vertexPosition + instanceTransform[3].xyz;
-            fragColor = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
+            float slot = vertexTexCoord.x;
+            float rgb = slot > 1.5 ? instanceTransform[2].w : slot > 0.5 ? instanceTransform[1].w : instanceTransform[0].w;
+            fragColor = vec4(unpackRgb(rgb), instanceTransform[3].w);
             // The model matrix stands in for its inverse transpose: exact for the axis-aligned normals of boxes and
             // planes under any scale, and close for round parts, whose bones are scaled evenly.
             fragNormal = axes * vertexNormal;

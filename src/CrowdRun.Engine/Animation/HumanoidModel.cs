@@ -7,7 +7,11 @@ namespace CrowdRun.Engine.Animation;
 /// <summary>
 /// Builds a procedural humanoid: a rig of bone objects (hips, spine, head, arms, hands, legs, feet) carrying
 /// low-poly parts, standing on its origin and facing +Z. Crowd members, enemies and skins are all made here,
-/// so every character shares a handful of meshes and a crowd draws in a few instanced batches.
+/// so every character shares a handful of meshes and a crowd draws in a few instanced batches. The hands are
+/// part of the arm meshes and the feet of the leg meshes, in the renderer's secondary colour: seven instances a
+/// character rather than eleven, which a software renderer pays for one by one. The hand and foot bones stay,
+/// empty, for what is attached to them. Small on screen, the parts give way to a one-piece stand-in in a
+/// standing pose (a <see cref="LodGroup"/>): one instance a character for the far end of a crowd.
 /// </summary>
 public static class HumanoidModel
 {
@@ -47,14 +51,15 @@ public static class HumanoidModel
         Transform hips = Bone(avatar, HumanBone.Hips, rig.transform, new Vector3(0, HipHeight, 0), null, null);
         Transform spine = Bone(avatar, HumanBone.Spine, hips, Vector3.zero, m.Torso, body);
         Transform head = Bone(avatar, HumanBone.Head, spine, new Vector3(0, TorsoHeight, 0), m.Head, skin);
-        Transform leftArm = Bone(avatar, HumanBone.LeftUpperArm, spine, new Vector3(-ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs);
-        Bone(avatar, HumanBone.LeftHand, leftArm, new Vector3(0, -ArmLength, 0), m.Hand, skin);
-        Transform rightArm = Bone(avatar, HumanBone.RightUpperArm, spine, new Vector3(ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs);
-        Bone(avatar, HumanBone.RightHand, rightArm, new Vector3(0, -ArmLength, 0), m.Hand, skin);
-        Transform leftLeg = Bone(avatar, HumanBone.LeftUpperLeg, hips, new Vector3(-LegSpacing, 0, 0), m.Leg, limbs);
-        Bone(avatar, HumanBone.LeftFoot, leftLeg, new Vector3(0, -LegLength, 0), m.Foot, accent);
-        Transform rightLeg = Bone(avatar, HumanBone.RightUpperLeg, hips, new Vector3(LegSpacing, 0, 0), m.Leg, limbs);
-        Bone(avatar, HumanBone.RightFoot, rightLeg, new Vector3(0, -LegLength, 0), m.Foot, accent);
+        Transform leftArm = Bone(avatar, HumanBone.LeftUpperArm, spine, new Vector3(-ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs, skin);
+        Bone(avatar, HumanBone.LeftHand, leftArm, new Vector3(0, -ArmLength, 0), null, null);
+        Transform rightArm = Bone(avatar, HumanBone.RightUpperArm, spine, new Vector3(ShoulderWidth, ShoulderHeight, 0), m.Arm, limbs, skin);
+        Bone(avatar, HumanBone.RightHand, rightArm, new Vector3(0, -ArmLength, 0), null, null);
+        Transform leftLeg = Bone(avatar, HumanBone.LeftUpperLeg, hips, new Vector3(-LegSpacing, 0, 0), m.Leg, limbs, accent);
+        Bone(avatar, HumanBone.LeftFoot, leftLeg, new Vector3(0, -LegLength, 0), null, null);
+        Transform rightLeg = Bone(avatar, HumanBone.RightUpperLeg, hips, new Vector3(LegSpacing, 0, 0), m.Leg, limbs, accent);
+        Bone(avatar, HumanBone.RightFoot, rightLeg, new Vector3(0, -LegLength, 0), null, null);
+        StandIn(root, rig.transform, m.Far, body, spine, head, leftLeg);
 
         Mesh? hat = m.Hat(look.Hat);
         if (hat != null)
@@ -72,11 +77,28 @@ public static class HumanoidModel
     public static int TriangleCount(HumanoidLook look)
     {
         PartMeshes m = look.LowPoly ? low.Value : high.Value;
-        int n = m.Torso.triangleCount + m.Head.triangleCount + 2 * (m.Arm.triangleCount + m.Hand.triangleCount + m.Leg.triangleCount + m.Foot.triangleCount);
+        int n = m.Torso.triangleCount + m.Head.triangleCount + 2 * (m.Arm.triangleCount + m.Leg.triangleCount);
         return n + (m.Hat(look.Hat)?.triangleCount ?? 0);
     }
 
-    private static Transform Bone(Avatar avatar, HumanBone bone, Transform parent, Vector3 localPosition, Mesh? mesh, Material? material)
+    /// <summary>Groups every part drawn so far under the root with a stand-in that takes the torso's, head's and legs' colours.</summary>
+    private static void StandIn(GameObject root, Transform rig, Mesh mesh, Material body, Transform torso, Transform head, Transform limb)
+    {
+        LodGroup group = root.AddComponent<LodGroup>();
+        foreach (MeshRenderer part in root.GetComponentsInChildren<MeshRenderer>()) part.lodGroup = group;
+        group.colorSources[0] = torso.GetComponent<MeshRenderer>();
+        group.colorSources[1] = head.GetComponent<MeshRenderer>();
+        group.colorSources[2] = limb.GetComponent<MeshRenderer>();
+        var far = new GameObject("FarBody");
+        far.transform.SetParent(rig, false);
+        MeshRenderer r = far.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = body;
+        r.lodGroup = group;
+        group.farRenderer = r;
+    }
+
+    private static Transform Bone(Avatar avatar, HumanBone bone, Transform parent, Vector3 localPosition, Mesh? mesh, Material? material, Material? secondary = null)
     {
         var go = new GameObject(bone.ToString());
         go.transform.SetParent(parent, false);
@@ -86,20 +108,20 @@ public static class HumanoidModel
             MeshRenderer r = go.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.sharedMaterial = material;
+            r.secondaryMaterial = secondary;
         }
         avatar.SetBone(bone, go.transform);
         return go.transform;
     }
 
-    /// <summary>Body parts with their offsets from the bone baked in, so bones keep a unit scale.</summary>
+    /// <summary>Body parts with their offsets from the bone baked in, so bones keep a unit scale. Arms end in their hands and legs in their feet.</summary>
     private sealed class PartMeshes
     {
         public required Mesh Torso;
         public required Mesh Head;
         public required Mesh Arm;
-        public required Mesh Hand;
         public required Mesh Leg;
-        public required Mesh Foot;
+        public required Mesh Far;
         public required Mesh Cap;
         public required Mesh Helmet;
         public required Mesh Crown;
@@ -129,10 +151,22 @@ public static class HumanoidModel
             {
                 Torso = Part("HumanoidTorso" + suffix, (column, new Vector3(0, TorsoHeight * 0.5f, 0), id, new Vector3(0.34f, TorsoHeight, 0.24f))),
                 Head = Part("HumanoidHead" + suffix, (round, new Vector3(0, 0.14f, 0), id, new Vector3(0.28f, 0.27f, 0.27f))),
-                Arm = Part("HumanoidArm" + suffix, (limb, new Vector3(0, -ArmLength * 0.5f + 0.01f, 0), id, new Vector3(0.08f, (ArmLength - 0.01f) * limbY, 0.08f))),
-                Hand = Part("HumanoidHand" + suffix, (lowPoly ? cube : PrimitiveMeshes.Sphere(true), new Vector3(0, -0.035f, 0), id, new Vector3(0.085f, 0.085f, 0.085f))),
-                Leg = Part("HumanoidLeg" + suffix, (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f))),
-                Foot = Part("HumanoidFoot" + suffix, (cube, new Vector3(0, -0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f))),
+                Arm = Part("HumanoidArm" + suffix,
+                    (limb, new Vector3(0, -ArmLength * 0.5f + 0.01f, 0), id, new Vector3(0.08f, (ArmLength - 0.01f) * limbY, 0.08f), 0),
+                    (lowPoly ? cube : PrimitiveMeshes.Sphere(true), new Vector3(0, -ArmLength - 0.035f, 0), id, new Vector3(0.085f, 0.085f, 0.085f), 1)),
+                Leg = Part("HumanoidLeg" + suffix,
+                    (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f), 0),
+                    (cube, new Vector3(0, -LegLength - 0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f), 1)),
+                // The stand-in: torso in the body colour (slot 0), head in the skin colour (1), limbs (2), boxes in a
+                // standing pose. A box shows more of itself than the round part it stands for, so the head and
+                // torso boxes are narrower than those parts: the far crowd keeps its mix of colours.
+                Far = Part("HumanoidFar" + suffix,
+                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight * 0.5f, 0), id, new Vector3(0.29f, TorsoHeight, 0.2f), 0),
+                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight + 0.13f, 0), id, new Vector3(0.21f, 0.22f, 0.21f), 1),
+                    (PrimitiveMeshes.CornerCube, new Vector3(-ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
+                    (PrimitiveMeshes.CornerCube, new Vector3(ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
+                    (PrimitiveMeshes.CornerCube, new Vector3(-LegSpacing, HipHeight * 0.5f, 0.01f), id, new Vector3(0.1f, HipHeight, 0.12f), 2),
+                    (PrimitiveMeshes.CornerCube, new Vector3(LegSpacing, HipHeight * 0.5f, 0.01f), id, new Vector3(0.1f, HipHeight, 0.12f), 2)),
                 // Headwear keeps a low-poly character under 200 triangles, the crowd's budget on a software renderer.
                 Cap = Part("HumanoidCap" + suffix,
                     (column, new Vector3(0, 0.25f, 0), id, new Vector3(0.3f, 0.07f, 0.3f)),
@@ -148,9 +182,13 @@ public static class HumanoidModel
         }
 
         private static Mesh Part(string name, params (Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] pieces)
+            => Part(name, Array.ConvertAll(pieces, p => (p.Mesh, p.Position, p.Rotation, p.Scale, (byte)0)));
+
+        /// <summary>A part of two colours: pieces with a slot of 1 take the renderer's secondary colour.</summary>
+        private static Mesh Part(string name, params (Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, byte Slot)[] pieces)
         {
             var b = new MeshBuilder();
-            foreach (var p in pieces) b.Append(p.Mesh, p.Position, p.Rotation, p.Scale);
+            foreach (var p in pieces) b.Append(p.Mesh, p.Position, p.Rotation, p.Scale, p.Slot);
             return b.ToMesh(name);
         }
     }

@@ -24,6 +24,7 @@ public sealed class InstanceBatcher
     private Transform?[] chain = new Transform?[16];
     private AffineTransform[] chainWorld = new AffineTransform[16];
     private int chainLength;
+    private int buildNumber;
     private Transform?[] scratch = new Transform?[16];
 
     /// <summary>Every batch that has ever been used, in first-use order; empty ones have a count of 0.</summary>
@@ -35,7 +36,10 @@ public sealed class InstanceBatcher
     /// <summary>Instances in the last build.</summary>
     public int InstanceCount { get; private set; }
 
-    /// <summary>A part whose bounding sphere looks smaller than this radius, in pixels, is drawn as its box.</summary>
+    /// <summary>
+    /// A part whose bounding sphere looks smaller than this radius, in pixels, is drawn as its box. Not a
+    /// <see cref="LodGroup"/>'s stand-in: a box has one colour, and the stand-in is already cheap.
+    /// </summary>
     public float boxBelowPixels { get; set; } = 6f;
 
     /// <summary>A part whose bounding sphere looks smaller than this radius, in pixels, is left out.</summary>
@@ -53,6 +57,7 @@ public sealed class InstanceBatcher
     {
         for (int i = 0; i < batches.Count; i++) batches[i].Clear();
         chainLength = 0;
+        buildNumber++;
         CulledCount = 0;
         InstanceCount = 0;
         SimplifiedCount = 0;
@@ -71,6 +76,13 @@ public sealed class InstanceBatcher
     {
         Mesh? mesh = r.mesh;
         if (mesh == null || mesh.triangleCount == 0) return;
+        LodGroup? group = r.lodGroup;
+        bool standIn = group != null && ReferenceEquals(group.farRenderer, r);
+        if (group != null && IsFar(group, cameraPosition, pixelsPerUnit) != standIn)
+        {
+            if (!standIn) SimplifiedCount++;
+            return;
+        }
         AffineTransform world = WorldOf(r.transform);
         Bounds local = mesh.bounds;
         Vector3 center = world.MultiplyPoint(local.center);
@@ -88,15 +100,44 @@ public sealed class InstanceBatcher
                 SimplifiedCount++;
                 return;
             }
-            if (pixels < boxBelowPixels && mesh.triangleCount > PrimitiveMeshes.Cube.triangleCount && BoxOf(mesh) is Mesh box)
+            if (pixels < boxBelowPixels && !standIn && mesh.triangleCount > PrimitiveMeshes.Cube.triangleCount && BoxOf(mesh) is Mesh box)
             {
                 mesh = box;
                 SimplifiedCount++;
             }
         }
         Color color = r.sharedMaterial?.color ?? Color.white;
-        BatchFor(mesh, color.a < 0.999f ? BatchKind.Transparent : BatchKind.Opaque).Add(RendererSpace.PackInstance(world, color));
+        Color secondary = r.secondaryMaterial?.color ?? color, tertiary = color;
+        if (standIn)
+        {
+            Renderer?[] sources = group!.colorSources;
+            color = sources[0]?.sharedMaterial?.color ?? color;
+            secondary = sources[1]?.sharedMaterial?.color ?? secondary;
+            tertiary = sources[2]?.sharedMaterial?.color ?? tertiary;
+        }
+        BatchFor(mesh, color.a < 0.999f ? BatchKind.Transparent : BatchKind.Opaque).Add(RendererSpace.PackInstance(world, color, secondary, tertiary));
         InstanceCount++;
+    }
+
+    /// <summary>
+    /// Whether a group is drawn as its stand-in this build, decided once per build: only when the size rules are
+    /// on and the stand-in is itself in the scene (enabled and active), so a group never vanishes altogether.
+    /// </summary>
+    private bool IsFar(LodGroup group, Vector3 cameraPosition, float pixelsPerUnit)
+    {
+        if (group.DecidedBuild == buildNumber) return group.Far;
+        group.DecidedBuild = buildNumber;
+        MeshRenderer? far = group.farRenderer;
+        group.Far = false;
+        if (pixelsPerUnit > 0f && far != null && far.RenderSlot >= 0 && far.mesh != null && ReferenceEquals(far.lodGroup, group))
+        {
+            AffineTransform world = WorldOf(far.transform);
+            Bounds local = far.mesh.bounds;
+            float radius = local.extents.magnitude * world.MaxAxisScale;
+            float distance = MathF.Max((world.MultiplyPoint(local.center) - cameraPosition).magnitude, 1e-3f);
+            group.Far = radius * pixelsPerUnit / distance < group.farBelowPixels;
+        }
+        return group.Far;
     }
 
     private void AddShadow(BlobShadow s, in ViewFrustum view)
@@ -144,7 +185,11 @@ public sealed class InstanceBatcher
         }
     }
 
-    /// <summary>A box filling the mesh's bounds, made once per mesh; null for flat meshes, whose box would be a sheet anyway.</summary>
+    /// <summary>
+    /// A box filling the mesh's bounds, made once per mesh, with shared corners (eight vertices, not 24): at a few
+    /// pixels the soft shading does not show and the vertex work is what counts. Null for flat meshes, whose
+    /// box would be a sheet anyway.
+    /// </summary>
     private Mesh? BoxOf(Mesh mesh)
     {
         if (boxes.TryGetValue(mesh.Id, out Mesh? box)) return box;
@@ -152,7 +197,7 @@ public sealed class InstanceBatcher
         if (b.size.x > 1e-4f && b.size.y > 1e-4f && b.size.z > 1e-4f)
         {
             var builder = new MeshBuilder();
-            builder.Append(PrimitiveMeshes.Cube, b.center, Quaternion.identity, b.size);
+            builder.Append(PrimitiveMeshes.CornerCube, b.center, Quaternion.identity, b.size);
             box = builder.ToMesh(mesh.name + "Box");
         }
         else

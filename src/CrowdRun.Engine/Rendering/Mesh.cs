@@ -7,13 +7,16 @@ public sealed class Mesh
 {
     private static int nextId;
 
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles, byte[]? colorSlots = null)
     {
+        if (colorSlots != null && colorSlots.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{name}' has {vertices.Length} vertices but {colorSlots.Length} colour slots.", nameof(colorSlots));
         Id = Interlocked.Increment(ref nextId);
         this.name = name;
         this.vertices = vertices;
         this.normals = normals;
         this.triangles = triangles;
+        this.colorSlots = colorSlots;
         RecalculateBounds();
     }
 
@@ -23,6 +26,13 @@ public sealed class Mesh
     public Vector3[] vertices { get; }
     public Vector3[] normals { get; }
     public int[] triangles { get; }
+
+    /// <summary>
+    /// Per vertex, which of a renderer's colours it takes (0 the material's, 1 the secondary material's, 2 a third
+    /// that only a <see cref="LodGroup"/> stand-in is given), or null when every vertex takes the first. Two colours in one mesh let a part carry a differently coloured
+    /// piece (a hand on an arm) without an instance of its own, which is what a crowd on a software renderer pays for.
+    /// </summary>
+    public byte[]? colorSlots { get; }
     public Bounds bounds { get; private set; }
     public int triangleCount => triangles.Length / 3;
 

@@ -8,6 +8,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> vertices = new();
     private readonly List<Vector3> normals = new();
     private readonly List<int> indices = new();
+    private readonly List<byte> slots = new();
 
     public int VertexCount => vertices.Count;
 
@@ -25,6 +26,7 @@ public sealed class MeshBuilder
         int i = vertices.Count;
         vertices.Add(a); vertices.Add(b); vertices.Add(c);
         normals.Add(na.normalized); normals.Add(nb.normalized); normals.Add(nc.normalized);
+        slots.Add(0); slots.Add(0); slots.Add(0);
         indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
     }
 
@@ -34,8 +36,11 @@ public sealed class MeshBuilder
         Triangle(a, c, d, normal);
     }
 
-    /// <summary>Adds another mesh placed by a position, rotation and scale: how combined models are made.</summary>
-    public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
+    /// <summary>
+    /// Adds another mesh placed by a position, rotation and scale: how combined models are made. A
+    /// <paramref name="colorSlot"/> above 0 gives the added vertices another of the renderer's colours; a mesh with slots of its own keeps them.
+    /// </summary>
+    public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, byte colorSlot = 0)
     {
         int baseIndex = vertices.Count;
         for (int i = 0; i < mesh.vertices.Length; i++)
@@ -43,11 +48,12 @@ public sealed class MeshBuilder
             vertices.Add(position + rotation * Vector3.Scale(scale, mesh.vertices[i]));
             Vector3 n = mesh.normals[i];
             normals.Add((rotation * new Vector3(SafeInv(scale.x) * n.x, SafeInv(scale.y) * n.y, SafeInv(scale.z) * n.z)).normalized);
+            slots.Add(mesh.colorSlots?[i] ?? colorSlot);
         }
         foreach (int t in mesh.triangles) indices.Add(baseIndex + t);
     }
 
     private static float SafeInv(float f) => MathF.Abs(f) < 1e-6f ? 0f : 1f / f;
 
-    public Mesh ToMesh(string name) => new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray());
+    public Mesh ToMesh(string name) => new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), slots.Exists(s => s != 0) ? slots.ToArray() : null);
 }

@@ -8,6 +8,12 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh { get; set; }
 
+    /// <summary>The colour of the mesh's vertices in colour slot 1 (see <see cref="Mesh.colorSlots"/>); the main material's when null.</summary>
+    public Material? secondaryMaterial { get; set; }
+
+    /// <summary>The group this renderer is a part (or the far stand-in) of; null for a renderer always drawn as itself.</summary>
+    public LodGroup? lodGroup { get; set; }
+
     internal int RenderSlot = -1;
 
     /// <summary>

@@ -9,6 +9,7 @@ namespace CrowdRun.Engine.Rendering;
 public static class PrimitiveMeshes
 {
     private static readonly Lazy<Mesh> cube = new(() => BuildCube());
+    private static readonly Lazy<Mesh> cornerCube = new(() => BuildCornerCube());
     private static readonly Lazy<Mesh> plane = new(() => BuildPlane());
     private static readonly Lazy<Mesh> sphere = new(() => BuildSphere(16, 12, "Sphere"));
     private static readonly Lazy<Mesh> sphereLow = new(() => BuildSphere(8, 5, "SphereLow"));
@@ -21,6 +22,12 @@ public static class PrimitiveMeshes
 
     /// <summary>A 1×1×1 box centred on the origin.</summary>
     public static Mesh Cube => cube.Value;
+
+    /// <summary>
+    /// A 1×1×1 box whose faces share their eight corners, each with a normal along its diagonal: a third of the
+    /// cube's vertices, shaded softly. For parts only a few pixels wide, where no edge shows anyway.
+    /// </summary>
+    public static Mesh CornerCube => cornerCube.Value;
 
     /// <summary>A 1×1 square in the XZ plane facing up.</summary>
     public static Mesh Plane => plane.Value;
@@ -52,6 +59,22 @@ public static class PrimitiveMeshes
             b.Quad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, normal);
         }
         return b.ToMesh("Cube");
+    }
+
+    private static Mesh BuildCornerCube()
+    {
+        var b = new MeshBuilder();
+        foreach (Vector3 normal in new[] { Vector3.right, Vector3.left, Vector3.up, Vector3.down, Vector3.forward, Vector3.back })
+        {
+            Vector3 u = MathF.Abs(normal.y) > 0.5f ? Vector3.right : Vector3.up;
+            Vector3 v = Vector3.Cross(normal, u);
+            Vector3 c = normal * 0.5f;
+            Vector3 p0 = c - u * 0.5f - v * 0.5f, p1 = c + u * 0.5f - v * 0.5f, p2 = c + u * 0.5f + v * 0.5f, p3 = c - u * 0.5f + v * 0.5f;
+            // A corner at ±0.5 on every axis: its own position is its diagonal.
+            b.SmoothTriangle(p0, p1, p2, p0, p1, p2);
+            b.SmoothTriangle(p0, p2, p3, p0, p2, p3);
+        }
+        return b.ToMesh("CornerCube");
     }
 
     private static Mesh BuildPlane()

@@ -14,18 +14,32 @@ public static class RendererSpace
 
     /// <summary>
     /// An instance matrix for the instancing shader: the mirrored transform in the backend's layout (each row of
-    /// the column-vector matrix in turn, which is what its matrix type holds), with the colour riding in the
-    /// bottom row that an affine transform leaves as (0, 0, 0, 1). The shader reads the colour back and
-    /// restores that row before transforming.
+    /// the column-vector matrix in turn, which is what its matrix type holds), with the colours riding in the
+    /// bottom row that an affine transform leaves as (0, 0, 0, 1): the colours of slots 0, 1 and 2 (see
+    /// <see cref="Mesh.colorSlots"/>) as 8-bit RGB packed into one float each (an integer under 2^24, so exact),
+    /// then the alpha of the first. The shader reads the colours back and restores that row before transforming.
     /// </summary>
-    public static NMatrix PackInstance(in AffineTransform a, Color color) => new(
+    public static NMatrix PackInstance(in AffineTransform a, Color color) => PackInstance(a, color, color, color);
+
+    /// <inheritdoc cref="PackInstance(in AffineTransform, Color)"/>
+    public static NMatrix PackInstance(in AffineTransform a, Color color, Color secondary, Color tertiary) => new(
         -a.m00, -a.m01, -a.m02, -a.tx,
         a.m10, a.m11, a.m12, a.ty,
         a.m20, a.m21, a.m22, a.tz,
-        color.r, color.g, color.b, color.a);
+        PackRgb(color), PackRgb(secondary), PackRgb(tertiary), Mathf.Clamp01(color.a));
 
-    /// <summary>The colour packed into an instance matrix.</summary>
-    public static Color InstanceColor(in NMatrix m) => new(m.M41, m.M42, m.M43, m.M44);
+    /// <summary>The colour of a slot (0 to 2) packed into an instance matrix, to 8 bits a channel, with the first colour's alpha.</summary>
+    public static Color InstanceColor(in NMatrix m, int slot = 0) => UnpackRgb(slot switch { 0 => m.M41, 1 => m.M42, _ => m.M43 }, m.M44);
+
+    private static float PackRgb(Color c) => Channel(c.r) * 65536f + Channel(c.g) * 256f + Channel(c.b);
+
+    private static float Channel(float v) => MathF.Round(Mathf.Clamp01(v) * 255f);
+
+    private static Color UnpackRgb(float packed, float alpha)
+    {
+        int p = (int)packed;
+        return new Color((p >> 16 & 255) / 255f, (p >> 8 & 255) / 255f, (p & 255) / 255f, alpha);
+    }
 
     /// <summary>Where an instance matrix puts a model-space point, in the backend's (mirrored) space.</summary>
     public static Vector3 InstancePoint(in NMatrix m, Vector3 p) => new(

@@ -76,7 +76,7 @@ public sealed class InstanceBatcherTests : IDisposable
     [Fact]
     public void Renderers_share_one_batch_per_mesh_and_carry_their_own_colour()
     {
-        Color red = new(1f, 0f, 0f), blue = new(0f, 0f, 1f), glass = new(0.5f, 0.8f, 1f, 0.4f);
+        Color red = new(1f, 0f, 0f), blue = new(0f, 0f, 1f), glass = new(0.6f, 0.8f, 1f, 0.4f);
         Part("RedCube", PrimitiveMeshes.Cube, red).transform.position = new Vector3(0f, 0f, 5f);
         Part("BlueCube", PrimitiveMeshes.Cube, blue).transform.position = new Vector3(1f, 0f, 5f);
         Part("Ball", PrimitiveMeshes.Sphere(), blue).transform.position = new Vector3(0f, 1f, 5f);
@@ -176,6 +176,47 @@ public sealed class InstanceBatcherTests : IDisposable
 
         batcher.Build(tw.World.Rendering, view, Vector3.zero);
         Assert.Equal(3, Only(BatchKind.Opaque, ball).Count);
+    }
+
+    [Fact]
+    public void A_small_lod_group_is_drawn_as_its_stand_in_in_the_parts_current_colours_and_otherwise_as_its_parts()
+    {
+        Color body = new(0.2f, 0.4f, 1f), skin = new(1f, 0.8f, 0.6f);
+        var root = new GameObject("Figure");
+        LodGroup group = root.AddComponent<LodGroup>();
+        group.farBelowPixels = 5f;
+        MeshRenderer torso = Part("Torso", PrimitiveMeshes.Sphere(), body, root.transform);
+        MeshRenderer head = Part("Head", PrimitiveMeshes.Sphere(), skin, root.transform);
+        MeshRenderer far = Part("Far", PrimitiveMeshes.Cube, Color.white, root.transform);
+        foreach (MeshRenderer r in new[] { torso, head, far }) r.lodGroup = group;
+        group.farRenderer = far;
+        group.colorSources[0] = torso;
+        group.colorSources[1] = head;
+        var view = new ViewFrustum(Vector3.zero, Quaternion.identity, 90f, 1f, 0.3f, 100f);
+        batcher.boxBelowPixels = 0f;
+        batcher.dropBelowPixels = 0f;
+        int Drawn(Mesh mesh) => batcher.Batches.Where(b => b.Mesh == mesh).Sum(b => b.Count);
+
+        // The cube's bounding radius is √0.75 ≈ 0.87: 8.7 px at 10 units, 3.5 px at 25 (at 100 px a unit).
+        root.transform.position = new Vector3(0f, 0f, 10f);
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        Assert.Equal((2, 0), (Drawn(PrimitiveMeshes.Sphere()), Drawn(PrimitiveMeshes.Cube)));
+
+        root.transform.position = new Vector3(0f, 0f, 25f);
+        torso.material.color = Color.red;
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        Assert.Equal((0, 1), (Drawn(PrimitiveMeshes.Sphere()), Drawn(PrimitiveMeshes.Cube)));
+        NMatrix standIn = Only(BatchKind.Opaque, PrimitiveMeshes.Cube).Span[0];
+        Assert.Equal(Color.red, RendererSpace.InstanceColor(standIn, 0));
+        Assert.Equal(skin.ToString(), RendererSpace.InstanceColor(standIn, 1).ToString());
+        Assert.Equal(2, batcher.SimplifiedCount);
+
+        // Without the size rules, or with the stand-in switched off, the parts are drawn whatever the size.
+        batcher.Build(tw.World.Rendering, view, Vector3.zero);
+        Assert.Equal((2, 0), (Drawn(PrimitiveMeshes.Sphere()), Drawn(PrimitiveMeshes.Cube)));
+        far.enabled = false;
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        Assert.Equal((2, 0), (Drawn(PrimitiveMeshes.Sphere()), Drawn(PrimitiveMeshes.Cube)));
     }
 
     private static NMatrix FindInstance(InstanceBatch batch, Vector3 corner, Vector3 expected)

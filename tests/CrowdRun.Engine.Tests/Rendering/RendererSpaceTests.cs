@@ -29,13 +29,17 @@ public sealed class RendererSpaceTests
     }
 
     [Fact]
-    public void The_colour_rides_in_the_bottom_row_and_leaves_the_transform_intact()
+    public void Three_colours_ride_in_the_bottom_row_to_8_bits_and_leave_the_transform_intact()
     {
         AffineTransform t = AffineTransform.TRS(new Vector3(1f, 2f, 3f), Quaternion.Euler(10f, 20f, 30f), new Vector3(2f, 1f, 0.5f));
-        Color c = new(0.1f, 0.2f, 0.3f, 0.4f);
-        NMatrix m = RendererSpace.PackInstance(t, c);
+        Color c = new(0.1f, 0.2f, 0.3f, 0.4f), second = new(1f, 0.5f, 0f), third = new(0f, 0.75f, 1f);
+        NMatrix m = RendererSpace.PackInstance(t, c, second, third);
 
-        Assert.Equal(c, RendererSpace.InstanceColor(m));
+        AssertClose(c, RendererSpace.InstanceColor(m));
+        AssertClose(second.WithAlpha(c.a), RendererSpace.InstanceColor(m, 1));
+        AssertClose(third.WithAlpha(c.a), RendererSpace.InstanceColor(m, 2));
+        // Out-of-range channels are clamped rather than spilling into the next channel's bits.
+        AssertClose(new Color(1f, 0f, 1f, 1f), RendererSpace.InstanceColor(RendererSpace.PackInstance(t, new Color(3f, -1f, 1.5f, 2f))));
         Vector3 p = new(0.3f, -0.7f, 1.1f);
         Vector3 expected = RendererSpace.Mirror(t.MultiplyPoint(p));
         Assert.True((RendererSpace.InstancePoint(m, p) - expected).magnitude < 1e-5f);
@@ -48,5 +52,11 @@ public sealed class RendererSpaceTests
         AffineTransform t = AffineTransform.TRS(Vector3.zero, q, Vector3.one);
         foreach (Vector3 v in new[] { Vector3.right, Vector3.up, Vector3.forward, new Vector3(1f, -2f, 0.5f) })
             Assert.True((t.MultiplyPoint(v) - q * v).magnitude < 1e-5f, $"{v}: {t.MultiplyPoint(v)} vs {q * v}");
+    }
+
+    private static void AssertClose(Color expected, Color actual)
+    {
+        Assert.True(MathF.Abs(expected.r - actual.r) <= 0.51f / 255f && MathF.Abs(expected.g - actual.g) <= 0.51f / 255f
+            && MathF.Abs(expected.b - actual.b) <= 0.51f / 255f && MathF.Abs(expected.a - actual.a) < 1e-6f, $"{expected} vs {actual}");
     }
 }
