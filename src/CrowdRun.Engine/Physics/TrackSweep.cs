@@ -22,7 +22,11 @@ internal sealed class TrackSweep
 
     private const int Lanes = 8;
 
-    private static readonly ByNearZ NearZFirst = new();
+    /// <summary>
+    /// A delegate, not an <see cref="IComparer{T}"/>: a span sort given a comparer wraps its Compare in a new
+    /// delegate on every call, and this sort runs on the frames that move the most.
+    /// </summary>
+    private static readonly Comparison<Footprint> NearZFirst = (a, b) => a.NearZ.CompareTo(b.NearZ);
 
     /// <summary>Slots by near Z edge as of the last sort, new slots at the end; -1 where a removed slot stood.</summary>
     private int[] order = new int[64];
@@ -47,11 +51,6 @@ internal sealed class TrackSweep
     {
         public float NearZ, FarZ, MinX, MaxX;
         public int Slot;
-    }
-
-    private sealed class ByNearZ : IComparer<Footprint>
-    {
-        public int Compare(Footprint a, Footprint b) => a.NearZ.CompareTo(b.NearZ);
     }
 
     /// <summary>A collider took the next free slot.</summary>
