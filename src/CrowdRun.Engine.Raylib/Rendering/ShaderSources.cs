@@ -9,12 +9,11 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 internal static class ShaderSources
 {
     /// <summary>
-    /// On a software rasteriser each interpolated value costs setup work for every triangle, so the lit pass
-    /// hands on as few as it can: the instance colour flat, the normal, and the offset from the eye for the fog.
-    /// (The fog amount itself cannot be worked out here: across the ground's few huge triangles it is far from
-    /// linear, while the offset is exactly linear.)
+    /// The inputs every instanced vertex shader starts with; the renderer binds the mesh attributes, the
+    /// instance matrix and these uniforms by these names. The blank last line ends the text on a newline so
+    /// that a shader body can follow it directly.
     /// </summary>
-    public const string LitVertex = """
+    private const string InstancedVertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -22,6 +21,16 @@ internal static class ShaderSources
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPosition;
+
+        """;
+
+    /// <summary>
+    /// On a software rasteriser each interpolated value costs setup work for every triangle, so the lit pass
+    /// hands on as few as it can: the instance colour flat, the normal, and the offset from the eye for the fog.
+    /// (The fog amount itself cannot be worked out here: across the ground's few huge triangles it is far from
+    /// linear, while the offset is exactly linear.)
+    /// </summary>
+    public const string LitVertex = InstancedVertexInputs + """
         flat out vec4 fragColor;
         vec3 unpackRgb(float bits)
         {
@@ -76,13 +85,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>The shadow pass needs the quad's own coordinates for its round soft edge, and the fog fade.</summary>
-    public const string ShadowVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 viewPosition;
+    public const string ShadowVertex = InstancedVertexInputs + """
         uniform vec2 fogRange;
         out vec3 fragDisc;
         void main()

@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Collections;
+
 namespace CrowdRun.Engine.Audio;
 
 /// <summary>The audio sources of a world, for the backend to follow.</summary>
@@ -8,10 +10,7 @@ public sealed class AudioScene
     /// <summary>Every awake, undestroyed source, playing or not, in creation order.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
-    internal void Add(AudioSource s)
-    {
-        if (!sources.Contains(s)) sources.Add(s);
-    }
+    internal void Add(AudioSource s) => sources.AddOnce(s);
 
     internal void Remove(AudioSource s) => sources.Remove(s);
 }

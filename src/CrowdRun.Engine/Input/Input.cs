@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Collections;
 using CrowdRun.Engine.Mathematics;
 
 namespace CrowdRun.Engine.Input;
@@ -14,10 +15,7 @@ public static class Input
     private static readonly List<IInputSource> sources = new();
     private static IInputBackend? backend;
 
-    public static void AddSource(IInputSource source)
-    {
-        if (!sources.Contains(source)) sources.Add(source);
-    }
+    public static void AddSource(IInputSource source) => sources.AddOnce(source);
 
     public static void RemoveSource(IInputSource source) => sources.Remove(source);
 

@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Collections;
+
 namespace CrowdRun.Engine.Rendering;
 
 /// <summary>The cameras, virtual cameras and brains of a world; the frame order runs <see cref="Drive"/> after LateUpdate.</summary>
@@ -18,26 +20,17 @@ public sealed class CameraSystem
         }
     }
 
-    internal void Add(Camera c)
-    {
-        if (!cameras.Contains(c)) cameras.Add(c);
-    }
+    internal void Add(Camera c) => cameras.AddOnce(c);
 
     internal void Remove(Camera c) => cameras.Remove(c);
 
     public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
 
-    internal void Add(VirtualCamera v)
-    {
-        if (!virtualCameras.Contains(v)) virtualCameras.Add(v);
-    }
+    internal void Add(VirtualCamera v) => virtualCameras.AddOnce(v);
 
     internal void Remove(VirtualCamera v) => virtualCameras.Remove(v);
 
-    internal void Add(CameraBrain b)
-    {
-        if (!brains.Contains(b)) brains.Add(b);
-    }
+    internal void Add(CameraBrain b) => brains.AddOnce(b);
 
     internal void Remove(CameraBrain b) => brains.Remove(b);
 

@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Collections;
+
 namespace CrowdRun.Engine.Rendering;
 
 /// <summary>What the backend draws: the enabled renderers, shadows, particle systems and lights on active objects.</summary>
@@ -22,17 +24,11 @@ public sealed class RenderScene
     internal void Add(BlobShadow s) => s.RenderSlot = AddAt(shadows, s, s.RenderSlot);
     internal void Remove(BlobShadow s) => s.RenderSlot = RemoveAt(shadows, s.RenderSlot, moved => moved.RenderSlot = s.RenderSlot);
 
-    internal void Add(ParticleSystem p)
-    {
-        if (!particleSystems.Contains(p)) particleSystems.Add(p);
-    }
+    internal void Add(ParticleSystem p) => particleSystems.AddOnce(p);
 
     internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
 
-    internal void Add(DirectionalLight l)
-    {
-        if (!lights.Contains(l)) lights.Add(l);
-    }
+    internal void Add(DirectionalLight l) => lights.AddOnce(l);
 
     internal void Remove(DirectionalLight l) => lights.Remove(l);
 

@@ -3,8 +3,18 @@ using CrowdRun.Engine.Scene;
 
 namespace CrowdRun.Engine.Tweening;
 
+/// <summary>A tween of one transform, which ends quietly when the transform's object is destroyed.</summary>
+internal abstract class TransformTween : Tween
+{
+    private protected readonly Transform target;
+
+    private protected TransformTween(Transform target, float duration) : base(target.World.Tweens, duration) => this.target = target;
+
+    private protected sealed override EngineObject Target => target;
+}
+
 /// <summary>Moves or scales a transform between two vectors.</summary>
-internal sealed class VectorTween : Tween
+internal sealed class VectorTween : TransformTween
 {
     internal enum Channel
     {
@@ -14,19 +24,15 @@ internal sealed class VectorTween : Tween
         LocalScaleX,
     }
 
-    private readonly Transform target;
     private readonly Channel channel;
     private readonly Vector3 end;
     private Vector3 start;
 
-    public VectorTween(Transform target, Channel channel, Vector3 end, float duration) : base(target.World.Tweens, duration)
+    public VectorTween(Transform target, Channel channel, Vector3 end, float duration) : base(target, duration)
     {
-        this.target = target;
         this.channel = channel;
         this.end = end;
     }
-
-    private protected override EngineObject Target => target;
 
     private protected override void Capture() => start = Read();
 
@@ -60,22 +66,18 @@ internal sealed class VectorTween : Tween
 }
 
 /// <summary>Turns a transform's world rotation through Euler angles.</summary>
-internal sealed class RotateTween : Tween
+internal sealed class RotateTween : TransformTween
 {
-    private readonly Transform target;
     private readonly Vector3 endEuler;
     private readonly RotateMode mode;
     private Vector3 start;
     private Vector3 change;
 
-    public RotateTween(Transform target, Vector3 endEuler, RotateMode mode, float duration) : base(target.World.Tweens, duration)
+    public RotateTween(Transform target, Vector3 endEuler, RotateMode mode, float duration) : base(target, duration)
     {
-        this.target = target;
         this.endEuler = endEuler;
         this.mode = mode;
     }
-
-    private protected override EngineObject Target => target;
 
     private protected override void Capture()
     {
@@ -93,23 +95,19 @@ internal sealed class RotateTween : Tween
 /// alternating sides; <c>elasticity</c> (0..1) sets how far each swing back goes past the rest scale.
 /// It always ends exactly on the scale it started from.
 /// </summary>
-internal sealed class PunchScaleTween : Tween
+internal sealed class PunchScaleTween : TransformTween
 {
-    private readonly Transform target;
     private readonly Vector3 punch;
     private readonly int swings;
     private readonly float elasticity;
     private Vector3 rest;
 
-    public PunchScaleTween(Transform target, Vector3 punch, float duration, int vibrato, float elasticity) : base(target.World.Tweens, duration)
+    public PunchScaleTween(Transform target, Vector3 punch, float duration, int vibrato, float elasticity) : base(target, duration)
     {
-        this.target = target;
         this.punch = punch;
         swings = Math.Max(vibrato, 1);
         this.elasticity = float.IsNaN(elasticity) ? 1f : Mathf.Clamp01(elasticity);
     }
-
-    private protected override EngineObject Target => target;
 
     private protected override bool Accumulates => false;
 

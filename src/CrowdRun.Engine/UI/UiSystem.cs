@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Collections;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Scene;
@@ -72,10 +73,7 @@ public sealed class UiSystem
         }
     }
 
-    internal void Add(Canvas c)
-    {
-        if (!canvases.Contains(c)) canvases.Add(c);
-    }
+    internal void Add(Canvas c) => canvases.AddOnce(c);
 
     internal void Remove(Canvas c) => canvases.Remove(c);
 

@@ -5,24 +5,16 @@ namespace CrowdRun.Sdk.Ads;
 /// notification, and destroy. An ad stays loaded while it is on screen and is used up when it closes; it can
 /// be loaded again afterwards. Notifications of a destroyed ad are dropped.
 /// </summary>
-public abstract class FullScreenAd
+public abstract class FullScreenAd : LoadableAd
 {
-    private readonly object gate = new();
-    private bool loading;
-    private bool loaded;
     private bool showing;
-    private bool destroyed;
     private bool rewardEarned;
     private int showToken;
 
-    protected FullScreenAd(string unitId) => UnitId = unitId ?? "";
-
-    public string UnitId { get; }
+    protected FullScreenAd(string unitId) : base(unitId, reloadsWhenLoaded: false) { }
 
     public abstract AdFormat Format { get; }
 
-    public event Action? Loaded;
-    public event Action<AdError>? FailedToLoad;
     public event Action? Closed;
 
     public bool IsLoaded()
@@ -42,22 +34,6 @@ public abstract class FullScreenAd
     internal bool RewardEarnedForShow
     {
         get { lock (gate) return rewardEarned; }
-    }
-
-    public void LoadAd(AdRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        lock (gate)
-        {
-            if (destroyed || loading || loaded) return;
-            loading = true;
-        }
-        AdError? error = AdNetwork.RollLoad();
-        SdkRuntime.Dispatcher.Post(AdNetwork.Options.LoadLatency, () =>
-        {
-            if (error == null) NotifyLoaded();
-            else NotifyFailedToLoad(error);
-        });
     }
 
     public void Destroy()
@@ -124,28 +100,6 @@ public abstract class FullScreenAd
         Closed?.Invoke();
     }
 
-    // The network's deliveries; tests call them from their own threads to play the SDK.
-    internal void NotifyLoaded()
-    {
-        lock (gate)
-        {
-            if (destroyed) return;
-            loading = false;
-            loaded = true;
-        }
-        Loaded?.Invoke();
-    }
-
-    internal void NotifyFailedToLoad(AdError error)
-    {
-        lock (gate)
-        {
-            if (destroyed) return;
-            loading = false;
-        }
-        FailedToLoad?.Invoke(error);
-    }
-
     internal void NotifyClosed()
     {
         lock (gate)
@@ -153,11 +107,6 @@ public abstract class FullScreenAd
             if (destroyed) return;
         }
         Closed?.Invoke();
-    }
-
-    private protected bool IsDestroyed
-    {
-        get { lock (gate) return destroyed; }
     }
 }
 

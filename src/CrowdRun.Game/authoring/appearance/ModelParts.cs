@@ -4,17 +4,7 @@ namespace CrowdRun.Game.Authoring
     internal static class ModelParts
     {
         public static GameObject Piece(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Quaternion? rotation = null)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
-            go.transform.localPosition = position;
-            go.transform.localRotation = rotation ?? Quaternion.identity;
-            go.transform.localScale = scale;
-            MeshRenderer r = go.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.sharedMaterial = new Material(color);
-            return go;
-        }
+            => Art.Part(parent, name, mesh, color, position, scale, rotation).gameObject;
 
         /// <summary>A cylinder lying along +Z (the engine's cylinder stands along Y).</summary>
         public static Quaternion AlongZ => Quaternion.Euler(90f, 0f, 0f);

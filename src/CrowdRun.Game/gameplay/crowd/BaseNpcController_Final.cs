@@ -18,22 +18,7 @@ namespace Drovik
         /// The nearest enemy by full 3D distance; the earlier one wins a tie. An empty team gives no target
         /// (the member then simply walks to its point).
         /// </summary>
-        public Transform? Target(List<Enemy> enemies)
-        {
-            if (enemies.Count == 0) return null;
-            int best = 0;
-            float bestDistance = Vector3.Distance(enemies[0].transform.position, transform.position);
-            for (int i = 0; i < enemies.Count; i++)
-            {
-                float d = Vector3.Distance(enemies[i].transform.position, transform.position);
-                if (bestDistance > d)
-                {
-                    best = i;
-                    bestDistance = d;
-                }
-            }
-            return enemies[best].transform;
-        }
+        public Transform? Target(List<Enemy> enemies) => FightTargets.Nearest(enemies, transform.position);
 
         internal IEnumerator Move(Transform endPoint)
         {

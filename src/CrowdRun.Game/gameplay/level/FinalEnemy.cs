@@ -33,22 +33,7 @@ namespace Drovik
         public void UpdateTarget(List<BaseNpcController> players) => _target = Target(players);
 
         /// <summary>The nearest member; the earlier one wins a tie. Nobody to face when the crowd is empty.</summary>
-        public Transform? Target(List<BaseNpcController> players)
-        {
-            if (players.Count == 0) return null;
-            int best = 0;
-            float bestDistance = Vector3.Distance(players[0].transform.position, transform.position);
-            for (int i = 1; i < players.Count; i++)
-            {
-                float d = Vector3.Distance(players[i].transform.position, transform.position);
-                if (d < bestDistance)
-                {
-                    best = i;
-                    bestDistance = d;
-                }
-            }
-            return players[best].transform;
-        }
+        public Transform? Target(List<BaseNpcController> players) => FightTargets.Nearest(players, transform.position);
 
         private IEnumerator Move(Transform endPoint)
         {
