@@ -35,19 +35,15 @@ public sealed class ResultPanelPress : Behaviour
             enabled = false;
             return;
         }
-        if (PointerSimulator.isBusy || sinceTap < RetapAfter) return;
+        if (sinceTap < RetapAfter) return;
         Button? plain = PlainButton();
-        if (plain == null || !plain.interactable) return;
-        if (!PointerSimulator.Reaches(plain, PointerSimulator.ScreenCenter(plain))) return;
-        PointerSimulator.Click(plain);
-        sinceTap = 0f;
+        if (plain != null && PointerSimulator.TryClick(plain)) sinceTap = 0f;
     }
 
     private static Button? PlainButton()
     {
         WinningUI? win = FindFirstObjectByType<WinningUI>();
         if (win?.B_Next is { isActiveAndEnabled: true } next) return next;
-        Loss? loss = FindFirstObjectByType<Loss>();
-        return loss?.B_retry is { isActiveAndEnabled: true } retry ? retry : null;
+        return FindFirstObjectByType<Loss>()?.B_retry;
     }
 }

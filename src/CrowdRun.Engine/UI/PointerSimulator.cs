@@ -27,6 +27,19 @@ public static class PointerSimulator
         return Reaches(control, p);
     }
 
+    /// <summary>
+    /// Taps <paramref name="control"/> only when it can take the tap now: no queued pointer frames, the control
+    /// usable (<see cref="Selectable.IsInteractable"/>) and its centre not covered. True when the tap was sent.
+    /// </summary>
+    public static bool TryClick(Selectable control)
+    {
+        if (isBusy || !control.IsInteractable()) return false;
+        Vector2 p = ScreenCenter(control);
+        if (!Reaches(control, p)) return false;
+        Tap(p);
+        return true;
+    }
+
     /// <summary>Presses at a window point on the next frame and releases there on the frame after.</summary>
     public static void Tap(Vector2 point)
     {

@@ -94,10 +94,8 @@ namespace CrowdRun.Game.Authoring
         /// </summary>
         private void ClickToStart()
         {
-            if (PointerSimulator.isBusy) return;
             Button? play = FindFirstObjectByType<HomeScreenUI>()?.B_TapToPlay;
-            if (play == null || !play.isActiveAndEnabled || !play.interactable) return;
-            clicked = PointerSimulator.Click(play);
+            clicked = play != null && PointerSimulator.TryClick(play);
         }
 
         private void OnGameStart() => running = true;
