@@ -90,8 +90,6 @@ public sealed partial class World
         }
     }
 
-    internal void OnHierarchyChanged(GameObject go) { }
-
     /// <summary>Brings a behaviour's enabled-and-active state up to date, calling OnEnable or OnDisable on a change.</summary>
     internal void RefreshEffective(Behaviour b)
     {
