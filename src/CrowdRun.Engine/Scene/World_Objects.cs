@@ -119,13 +119,20 @@ public sealed partial class World
         }
         else
         {
-            updates.Remove(b);
-            lateUpdates.Remove(b);
-            if ((b.Callbacks & Lifecycle.OnDisable) != 0)
-            {
-                try { b.InvokeOnDisable(); }
-                catch (Exception ex) { Debug.LogException(ex); }
-            }
+            Disable(b);
+        }
+    }
+
+    /// <summary>Takes an effective behaviour out of the update lists and calls its OnDisable.</summary>
+    private void Disable(Behaviour b)
+    {
+        b.Effective = false;
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        if ((b.Callbacks & Lifecycle.OnDisable) != 0)
+        {
+            try { b.InvokeOnDisable(); }
+            catch (Exception ex) { Debug.LogException(ex); }
         }
     }
 
@@ -197,17 +204,7 @@ public sealed partial class World
     {
         if (c is Behaviour b)
         {
-            if (b.Effective)
-            {
-                b.Effective = false;
-                updates.Remove(b);
-                lateUpdates.Remove(b);
-                if ((b.Callbacks & Lifecycle.OnDisable) != 0)
-                {
-                    try { b.InvokeOnDisable(); }
-                    catch (Exception ex) { Debug.LogException(ex); }
-                }
-            }
+            if (b.Effective) Disable(b);
             Coroutines.StopAll(b);
             if (b.Awoken && (b.Callbacks & Lifecycle.OnDestroy) != 0)
             {
