@@ -43,13 +43,19 @@ public sealed partial class World
         if (c is Behaviour b)
         {
             if (!c.gameObject.activeInHierarchy) return;
-            if (buildDepth > 0) deferredAwake.Add(b);
-            else AwakeAndEnable(b);
+            AwakeNowOrAfterBuild(b);
         }
         else
         {
             RefreshEngineComponent(c);
         }
+    }
+
+    // Inside a build the call waits for EndBuild, when every field of the tree has been set.
+    private void AwakeNowOrAfterBuild(Behaviour b)
+    {
+        if (buildDepth > 0) deferredAwake.Add(b);
+        else AwakeAndEnable(b);
     }
 
     private void AwakeAndEnable(Behaviour b)
@@ -75,8 +81,7 @@ public sealed partial class World
             {
                 if (active && !b.Awoken)
                 {
-                    if (buildDepth > 0) deferredAwake.Add(b);
-                    else AwakeAndEnable(b);
+                    AwakeNowOrAfterBuild(b);
                 }
                 else if (b.Awoken)
                 {
