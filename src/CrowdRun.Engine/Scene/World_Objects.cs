@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Collections;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Timing;
 
@@ -171,7 +172,7 @@ public sealed partial class World
 
     private void QueueDestroy(EngineObject target)
     {
-        if (!target.IsDestroyed && !destroyQueue.Contains(target)) destroyQueue.Add(target);
+        if (!target.IsDestroyed) destroyQueue.AddOnce(target);
     }
 
     private void DestroyNow(EngineObject target)
