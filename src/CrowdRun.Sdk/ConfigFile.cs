@@ -51,7 +51,7 @@ public sealed class ConfigFile
     {
         string? env = Env(envName);
         if (!string.IsNullOrWhiteSpace(env)) return env.Trim();
-        if (!TryGet(section, field, out JsonElement value)) return fallback;
+        if (!TryGetValue(section, field, out JsonElement value)) return fallback;
         if (value.ValueKind == JsonValueKind.String) return value.GetString() ?? fallback;
         Report(section, field, "is not text");
         return fallback;
@@ -67,7 +67,7 @@ public sealed class ConfigFile
                 return parsed;
             Debug.LogError($"{envName}: '{env}' is not a number from {Fmt(min)} to {Fmt(max)}; ignored");
         }
-        if (!TryGet(section, field, out JsonElement value)) return fallback;
+        if (!TryGetValue(section, field, out JsonElement value)) return fallback;
         if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d) && InRange(d, min, max)) return d;
         Report(section, field, $"is not a number from {Fmt(min)} to {Fmt(max)}");
         return fallback;
@@ -75,7 +75,7 @@ public sealed class ConfigFile
 
     public bool GetBool(string section, string field, bool fallback)
     {
-        if (!TryGet(section, field, out JsonElement value)) return fallback;
+        if (!TryGetValue(section, field, out JsonElement value)) return fallback;
         if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
         Report(section, field, "is not true or false");
         return fallback;
@@ -84,21 +84,19 @@ public sealed class ConfigFile
     /// <summary>The array at <paramref name="section"/>.<paramref name="field"/>, or an empty one.</summary>
     public JsonElement[] GetArray(string section, string field)
     {
-        if (!TryGet(section, field, out JsonElement value)) return Array.Empty<JsonElement>();
+        if (!TryGetValue(section, field, out JsonElement value)) return Array.Empty<JsonElement>();
         if (value.ValueKind == JsonValueKind.Array) return value.EnumerateArray().ToArray();
         Report(section, field, "is not a list");
         return Array.Empty<JsonElement>();
     }
-
-    /// <summary>The raw value at <paramref name="section"/>.<paramref name="field"/>, for kinds the getters do not cover.</summary>
-    public bool TryGetValue(string section, string field, out JsonElement value) => TryGet(section, field, out value);
 
     public void Report(string section, string field, string problem) =>
         Debug.LogError($"{Path}: {Name(section, field)} {problem}; using the built-in default");
 
     private string? Env(string name) => name.Length == 0 ? null : environment(name);
 
-    private bool TryGet(string section, string field, out JsonElement value)
+    /// <summary>The raw value at <paramref name="section"/>.<paramref name="field"/>, for kinds the getters do not cover.</summary>
+    public bool TryGetValue(string section, string field, out JsonElement value)
     {
         value = default;
         if (!hasRoot) return false;

@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Diagnostics;
+
 namespace CrowdRun.Engine.Scene;
 
 /// <summary>
@@ -12,8 +14,25 @@ internal sealed class BehaviourList
 
     public BehaviourList(bool late) => this.late = late;
 
-    public int Count => items.Count;
-    public Behaviour? this[int index] => items[index];
+    /// <summary>
+    /// Calls Update (or LateUpdate) on every effective behaviour in the list now; ones added during the walk
+    /// wait for the next frame. A throwing behaviour is logged and the walk goes on.
+    /// </summary>
+    public void RunAll()
+    {
+        int n = items.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = items[i];
+            if (b == null || !b.Effective) continue;
+            try
+            {
+                if (late) b.InvokeLateUpdate();
+                else b.InvokeUpdate();
+            }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+    }
 
     public void Add(Behaviour b)
     {

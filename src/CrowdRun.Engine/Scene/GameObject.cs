@@ -58,7 +58,6 @@ public sealed class GameObject : EngineObject
 
     internal void OnParentChanged()
     {
-        World.OnHierarchyChanged(this);
         RefreshActiveInHierarchy();
     }
 

@@ -93,12 +93,12 @@ public sealed partial class World
 
         RunPendingStarts();
         Physics.Step();
-        RunUpdates();
+        updates.RunAll();
         Coroutines.ResumeAll();
         Tweens.Advance(gameDelta, deltaTime);
         Animation.Evaluate(gameDelta);
         Rendering.SimulateParticles(gameDelta);
-        RunLateUpdates();
+        lateUpdates.RunAll();
         Cameras.Drive(gameDelta);
 
         EndOfFrame();
@@ -121,30 +121,6 @@ public sealed partial class World
             if (b.Effective) JoinUpdateLists(b);
         }
         pendingStart.Clear();
-    }
-
-    private void RunUpdates()
-    {
-        int n = updates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = updates[i];
-            if (b == null || !b.Effective) continue;
-            try { b.InvokeUpdate(); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
-    }
-
-    private void RunLateUpdates()
-    {
-        int n = lateUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = lateUpdates[i];
-            if (b == null || !b.Effective) continue;
-            try { b.InvokeLateUpdate(); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
     }
 
     private void EndOfFrame()

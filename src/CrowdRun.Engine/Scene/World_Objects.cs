@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Collections;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Timing;
 
@@ -43,13 +44,19 @@ public sealed partial class World
         if (c is Behaviour b)
         {
             if (!c.gameObject.activeInHierarchy) return;
-            if (buildDepth > 0) deferredAwake.Add(b);
-            else AwakeAndEnable(b);
+            AwakeNowOrAfterBuild(b);
         }
         else
         {
             RefreshEngineComponent(c);
         }
+    }
+
+    // Inside a build the call waits for EndBuild, when every field of the tree has been set.
+    private void AwakeNowOrAfterBuild(Behaviour b)
+    {
+        if (buildDepth > 0) deferredAwake.Add(b);
+        else AwakeAndEnable(b);
     }
 
     private void AwakeAndEnable(Behaviour b)
@@ -75,8 +82,7 @@ public sealed partial class World
             {
                 if (active && !b.Awoken)
                 {
-                    if (buildDepth > 0) deferredAwake.Add(b);
-                    else AwakeAndEnable(b);
+                    AwakeNowOrAfterBuild(b);
                 }
                 else if (b.Awoken)
                 {
@@ -89,8 +95,6 @@ public sealed partial class World
             }
         }
     }
-
-    internal void OnHierarchyChanged(GameObject go) { }
 
     /// <summary>Brings a behaviour's enabled-and-active state up to date, calling OnEnable or OnDisable on a change.</summary>
     internal void RefreshEffective(Behaviour b)
@@ -121,13 +125,20 @@ public sealed partial class World
         }
         else
         {
-            updates.Remove(b);
-            lateUpdates.Remove(b);
-            if ((b.Callbacks & Lifecycle.OnDisable) != 0)
-            {
-                try { b.InvokeOnDisable(); }
-                catch (Exception ex) { Debug.LogException(ex); }
-            }
+            Disable(b);
+        }
+    }
+
+    /// <summary>Takes an effective behaviour out of the update lists and calls its OnDisable.</summary>
+    private void Disable(Behaviour b)
+    {
+        b.Effective = false;
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        if ((b.Callbacks & Lifecycle.OnDisable) != 0)
+        {
+            try { b.InvokeOnDisable(); }
+            catch (Exception ex) { Debug.LogException(ex); }
         }
     }
 
@@ -161,7 +172,7 @@ public sealed partial class World
 
     private void QueueDestroy(EngineObject target)
     {
-        if (!target.IsDestroyed && !destroyQueue.Contains(target)) destroyQueue.Add(target);
+        if (!target.IsDestroyed) destroyQueue.AddOnce(target);
     }
 
     private void DestroyNow(EngineObject target)
@@ -199,17 +210,7 @@ public sealed partial class World
     {
         if (c is Behaviour b)
         {
-            if (b.Effective)
-            {
-                b.Effective = false;
-                updates.Remove(b);
-                lateUpdates.Remove(b);
-                if ((b.Callbacks & Lifecycle.OnDisable) != 0)
-                {
-                    try { b.InvokeOnDisable(); }
-                    catch (Exception ex) { Debug.LogException(ex); }
-                }
-            }
+            if (b.Effective) Disable(b);
             Coroutines.StopAll(b);
             if (b.Awoken && (b.Callbacks & Lifecycle.OnDestroy) != 0)
             {

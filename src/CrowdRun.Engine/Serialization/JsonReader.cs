@@ -181,7 +181,7 @@ internal sealed class JsonReader
         {
             if (!ulong.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out ulong u) || !FitsUnsigned(u, code))
             {
-                throw OutOfRange(digits, code, start);
+                throw OutOfRange(code, start);
             }
             return code switch
             {
@@ -193,7 +193,7 @@ internal sealed class JsonReader
         }
         if (!long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l) || !FitsSigned(l, code))
         {
-            throw OutOfRange(digits, code, start);
+            throw OutOfRange(code, start);
         }
         return code switch
         {
@@ -220,11 +220,9 @@ internal sealed class JsonReader
         _ => true,
     };
 
-    private JsonParseException OutOfRange(ReadOnlySpan<char> digits, TypeCode code, int start)
-    {
-        string shown = digits.Length > 40 ? string.Concat(digits[..40], "...") : digits.ToString();
-        return new JsonParseException($"the number {shown} is out of range for {code}", start);
-    }
+    // The number just scanned, from start to pos.
+    private JsonParseException OutOfRange(TypeCode code, int start)
+        => new($"the number {Shown(start)} is out of range for {code}", start);
 
     private float ReadSingle(string context)
     {
@@ -233,7 +231,7 @@ internal sealed class JsonReader
         if (!IsNumberStart(Peek())) throw WrongType(context, "a number");
         ScanNumber();
         float f = float.Parse(text.AsSpan(start, pos - start), NumberStyles.Float, CultureInfo.InvariantCulture);
-        if (!float.IsFinite(f)) throw new JsonParseException($"the number {Shown(start)} is out of range for Single", start);
+        if (!float.IsFinite(f)) throw OutOfRange(TypeCode.Single, start);
         return f;
     }
 
@@ -244,7 +242,7 @@ internal sealed class JsonReader
         if (!IsNumberStart(Peek())) throw WrongType(context, "a number");
         ScanNumber();
         double d = double.Parse(text.AsSpan(start, pos - start), NumberStyles.Float, CultureInfo.InvariantCulture);
-        if (!double.IsFinite(d)) throw new JsonParseException($"the number {Shown(start)} is out of range for Double", start);
+        if (!double.IsFinite(d)) throw OutOfRange(TypeCode.Double, start);
         return d;
     }
 

@@ -17,8 +17,8 @@ namespace Drovik
             base.Initialize();
             // The balance when the scene started; purchases made on the home screen afterwards do not show here.
             if (moneyText != null) moneyText.text = Gold.ToString(CultureInfo.InvariantCulture);
-            if (addMoneyText != null) addMoneyText.text = "+" + moneyAdd.ToString(CultureInfo.InvariantCulture);
-            if (adButtonText != null) adButtonText.text = "+" + TripleMoney.ToString(CultureInfo.InvariantCulture);
+            if (addMoneyText != null) addMoneyText.text = RewardLabel(moneyAdd);
+            if (adButtonText != null) adButtonText.text = RewardLabel(TripleMoney);
             gameObject.SetActive(false);
             AdButton?.onClick.AddListener(OnAdButtonClicked);
             B_retry?.onClick.AddListener(Retrylevel);
@@ -26,7 +26,7 @@ namespace Drovik
 
         public override void Show() => base.Show();
 
-        private int TripleMoney => Mathf.SaturatingMultiply(moneyAdd, 3);
+        private int TripleMoney => AdReward(moneyAdd);
 
         private void Retrylevel()
         {

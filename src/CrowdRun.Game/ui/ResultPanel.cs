@@ -1,3 +1,4 @@
+using System.Globalization;
 using CrowdRun.Engine.Tweening;
 using Quenfold.Core;
 
@@ -39,6 +40,12 @@ namespace Drovik
             progressManager.Save();
             LoadCurrentLevelScene();
         }
+
+        /// <summary>What a rewarded ad turns <paramref name="reward"/> into: three times it, saturating.</summary>
+        protected static int AdReward(int reward) => Mathf.SaturatingMultiply(reward, 3);
+
+        /// <summary>A reward as the panels show it: "+600".</summary>
+        protected static string RewardLabel(int reward) => "+" + reward.ToString(CultureInfo.InvariantCulture);
 
         protected bool RewardedAdReady => admobController != null && admobController.IsRewardedAdLoaded;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Drovik
 {
     /// <summary>The win panel: pays the level reward (tripled after a rewarded ad), completes the level and loads the next one.</summary>
@@ -17,8 +15,8 @@ namespace Drovik
         public override void Initialize()
         {
             base.Initialize();
-            if (moneyAdd != null) moneyAdd.text = "+" + Money.ToString(CultureInfo.InvariantCulture);
-            if (adMoneyText != null) adMoneyText.text = "+" + TripleMoney.ToString(CultureInfo.InvariantCulture);
+            if (moneyAdd != null) moneyAdd.text = RewardLabel(Money);
+            if (adMoneyText != null) adMoneyText.text = RewardLabel(TripleMoney);
             AdButton?.onClick.AddListener(OnAdButtonClick);
             gameObject.SetActive(false);
             if (levelTxt != null) levelTxt.text = CurrentLevelTitle();
@@ -32,7 +30,7 @@ namespace Drovik
 
         public override void Show() => base.Show();
 
-        private int TripleMoney => Mathf.SaturatingMultiply(Money, 3);
+        private int TripleMoney => AdReward(Money);
 
         private void NextLevelCall()
         {
