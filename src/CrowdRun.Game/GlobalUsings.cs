@@ -10,5 +10,5 @@ global using CrowdRun.Engine.Scene;
 global using CrowdRun.Engine.Timing;
 global using CrowdRun.Engine.UI;
 global using Debug = CrowdRun.Engine.Diagnostics.Debug;
-global using Random = CrowdRun.Engine.Random;
 global using Input = CrowdRun.Engine.Input.Input;
+global using Random = CrowdRun.Engine.Random;

@@ -1,8 +1,8 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
+using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.Timing;
-using CrowdRun.Engine.Persistence;
 using Drovik;
 using Quenfold;
 using Quenfold.Core;

@@ -21,12 +21,16 @@ public static class DemoScene
 
     private static readonly HumanoidLook BlueLook = new()
     {
-        Body = new Color(0.16f, 0.55f, 1f), Limbs = new Color(0.1f, 0.38f, 0.88f), Accent = new Color(0.1f, 0.16f, 0.4f),
+        Body = new Color(0.16f, 0.55f, 1f),
+        Limbs = new Color(0.1f, 0.38f, 0.88f),
+        Accent = new Color(0.1f, 0.16f, 0.4f),
     };
 
     private static readonly HumanoidLook RedLook = new()
     {
-        Body = new Color(1f, 0.3f, 0.36f), Limbs = new Color(0.82f, 0.16f, 0.26f), Accent = new Color(0.35f, 0.08f, 0.12f),
+        Body = new Color(1f, 0.3f, 0.36f),
+        Limbs = new Color(0.82f, 0.16f, 0.26f),
+        Accent = new Color(0.35f, 0.08f, 0.12f),
     };
 
     /// <summary>What the demo's interface and benchmarks reach into.</summary>

@@ -1,12 +1,12 @@
 using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.Scene;
 using Raylib_cs;
-using Transform = CrowdRun.Engine.Scene.Transform;
 using Camera = CrowdRun.Engine.Rendering.Camera;
 using EngineColor = CrowdRun.Engine.Mathematics.Color;
 using EngineVector3 = CrowdRun.Engine.Mathematics.Vector3;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
+using Transform = CrowdRun.Engine.Scene.Transform;
 
 namespace CrowdRun.Engine.Raylib.Rendering;
 

@@ -24,9 +24,18 @@ public struct AffineTransform
         float wx = q.w * q.x, wy = q.w * q.y, wz = q.w * q.z;
         return new AffineTransform
         {
-            m00 = (1f - 2f * (yy + zz)) * scale.x, m01 = 2f * (xy - wz) * scale.y, m02 = 2f * (xz + wy) * scale.z, tx = position.x,
-            m10 = 2f * (xy + wz) * scale.x, m11 = (1f - 2f * (xx + zz)) * scale.y, m12 = 2f * (yz - wx) * scale.z, ty = position.y,
-            m20 = 2f * (xz - wy) * scale.x, m21 = 2f * (yz + wx) * scale.y, m22 = (1f - 2f * (xx + yy)) * scale.z, tz = position.z,
+            m00 = (1f - 2f * (yy + zz)) * scale.x,
+            m01 = 2f * (xy - wz) * scale.y,
+            m02 = 2f * (xz + wy) * scale.z,
+            tx = position.x,
+            m10 = 2f * (xy + wz) * scale.x,
+            m11 = (1f - 2f * (xx + zz)) * scale.y,
+            m12 = 2f * (yz - wx) * scale.z,
+            ty = position.y,
+            m20 = 2f * (xz - wy) * scale.x,
+            m21 = 2f * (yz + wx) * scale.y,
+            m22 = (1f - 2f * (xx + yy)) * scale.z,
+            tz = position.z,
         };
     }
 

@@ -176,9 +176,18 @@ public sealed class InstanceBatcher
             // A spin about Y and a tilt make the octahedra tumble like confetti without a full rotation per particle.
             var m = new AffineTransform
             {
-                m00 = c, m01 = 0f, m02 = s, tx = p.position.x,
-                m10 = s * 0.5f, m11 = size, m12 = -c * 0.5f, ty = p.position.y,
-                m20 = -s, m21 = 0f, m22 = c, tz = p.position.z,
+                m00 = c,
+                m01 = 0f,
+                m02 = s,
+                tx = p.position.x,
+                m10 = s * 0.5f,
+                m11 = size,
+                m12 = -c * 0.5f,
+                ty = p.position.y,
+                m20 = -s,
+                m21 = 0f,
+                m22 = c,
+                tz = p.position.z,
             };
             batch.Add(RendererSpace.PackInstance(m, system.ColorAt(p)));
             InstanceCount++;

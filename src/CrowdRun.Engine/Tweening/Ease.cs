@@ -59,11 +59,11 @@ public static class EaseCurves
             case Ease.OutSine: return MathF.Sin(t * MathF.PI * 0.5f);
             case Ease.InOutSine: return 0.5f * (1f - MathF.Cos(t * MathF.PI));
             case Ease.OutBack:
-            {
-                const float c1 = 1.70158f, c3 = c1 + 1f;
-                float u = t - 1f;
-                return 1f + c3 * u * u * u + c1 * u * u;
-            }
+                {
+                    const float c1 = 1.70158f, c3 = c1 + 1f;
+                    float u = t - 1f;
+                    return 1f + c3 * u * u * u + c1 * u * u;
+                }
             case Ease.OutElastic:
                 if (t <= 0f) return 0f;
                 if (t >= 1f) return 1f;

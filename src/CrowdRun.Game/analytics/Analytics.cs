@@ -1,44 +1,43 @@
 using System.Collections;
 
-namespace Quenfold.ThirdParty
+namespace Quenfold.ThirdParty;
+
+/// <summary>Fans the analytics operations out to its providers, in order; logging starts one frame after it starts.</summary>
+public class Analytics : Behaviour, IAnalytics
 {
-    /// <summary>Fans the analytics operations out to its providers, in order; logging starts one frame after it starts.</summary>
-    public class Analytics : Behaviour, IAnalytics
+    public AnalyticsImpl[] elements = Array.Empty<AnalyticsImpl>();
+
+    protected override void Start() => StartCoroutine(StartNextFrame());
+
+    private IEnumerator StartNextFrame()
     {
-        public AnalyticsImpl[] elements = Array.Empty<AnalyticsImpl>();
+        yield return null;
+        StartLogging();
+    }
 
-        protected override void Start() => StartCoroutine(StartNextFrame());
-
-        private IEnumerator StartNextFrame()
+    /// <summary>A provider that throws is logged and skipped: the others still start.</summary>
+    public void StartLogging()
+    {
+        foreach (AnalyticsImpl e in elements)
         {
-            yield return null;
-            StartLogging();
-        }
-
-        /// <summary>A provider that throws is logged and skipped: the others still start.</summary>
-        public void StartLogging()
-        {
-            foreach (AnalyticsImpl e in elements)
+            try
             {
-                try
-                {
-                    e.StartLogging();
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex);
-                }
+                e.StartLogging();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
             }
         }
+    }
 
-        public void LogScreen()
-        {
-            foreach (AnalyticsImpl e in elements) e.LogScreen();
-        }
+    public void LogScreen()
+    {
+        foreach (AnalyticsImpl e in elements) e.LogScreen();
+    }
 
-        public void LogCustomEvent()
-        {
-            foreach (AnalyticsImpl e in elements) e.LogCustomEvent();
-        }
+    public void LogCustomEvent()
+    {
+        foreach (AnalyticsImpl e in elements) e.LogCustomEvent();
     }
 }

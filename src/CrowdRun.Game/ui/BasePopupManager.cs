@@ -1,43 +1,42 @@
 using Quenfold;
 
-namespace Quenfold.UI
+namespace Quenfold.UI;
+
+/// <summary>
+/// Owns the popup windows below it, one per kind, and shows one at a time. Registers as the popup
+/// service and survives scene loads.
+/// </summary>
+public class BasePopupManager : Behaviour, IPopupManager
 {
-    /// <summary>
-    /// Owns the popup windows below it, one per kind, and shows one at a time. Registers as the popup
-    /// service and survives scene loads.
-    /// </summary>
-    public class BasePopupManager : Behaviour, IPopupManager
+    protected IPopupWindow[] windows = Array.Empty<IPopupWindow>();
+
+    protected override void Start()
     {
-        protected IPopupWindow[] windows = Array.Empty<IPopupWindow>();
+        Initialize();
+        DontDestroyOnLoad(gameObject);
+    }
 
-        protected override void Start()
-        {
-            Initialize();
-            DontDestroyOnLoad(gameObject);
-        }
+    public virtual void Initialize()
+    {
+        ThirdParties.Register<IPopupManager>(this);
+        windows = gameObject.GetComponentsInChildren<IPopupWindow>();
+        foreach (IPopupWindow window in windows) window.Hide();
+    }
 
-        public virtual void Initialize()
+    /// <summary>Shows the last window of <paramref name="type"/> with the message and hides every other; with no such window, logs and shows nothing.</summary>
+    public virtual void ShowPopupWindow(PopupType type, string message, Action? OnAction)
+    {
+        IPopupWindow? chosen = null;
+        foreach (IPopupWindow window in windows)
         {
-            ThirdParties.Register<IPopupManager>(this);
-            windows = gameObject.GetComponentsInChildren<IPopupWindow>();
-            foreach (IPopupWindow window in windows) window.Hide();
+            if (window.Type == type) chosen = window;
+            window.Hide();
         }
-
-        /// <summary>Shows the last window of <paramref name="type"/> with the message and hides every other; with no such window, logs and shows nothing.</summary>
-        public virtual void ShowPopupWindow(PopupType type, string message, Action? OnAction)
+        if (chosen == null)
         {
-            IPopupWindow? chosen = null;
-            foreach (IPopupWindow window in windows)
-            {
-                if (window.Type == type) chosen = window;
-                window.Hide();
-            }
-            if (chosen == null)
-            {
-                Debug.LogError($"No popup window of kind {type}: \"{message}\" is not shown");
-                return;
-            }
-            chosen.Show(message, OnAction);
+            Debug.LogError($"No popup window of kind {type}: \"{message}\" is not shown");
+            return;
         }
+        chosen.Show(message, OnAction);
     }
 }

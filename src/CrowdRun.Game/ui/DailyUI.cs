@@ -1,7 +1,6 @@
-namespace Drovik
+namespace Drovik;
+
+/// <summary>The daily bonus screen: authored content and a back button.</summary>
+public class DailyUI : PopInScreen
 {
-    /// <summary>The daily bonus screen: authored content and a back button.</summary>
-    public class DailyUI : PopInScreen
-    {
-    }
 }

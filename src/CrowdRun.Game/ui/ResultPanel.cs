@@ -2,53 +2,52 @@ using System.Globalization;
 using CrowdRun.Engine.Tweening;
 using Quenfold.Core;
 
-namespace Drovik
+namespace Drovik;
+
+/// <summary>
+/// What the win and loss panels share: the fade-in, paying a reward once, and the guard that keeps an ad
+/// follow-up from touching a panel whose scene has already gone.
+/// </summary>
+public abstract class ResultPanel : ScreenUI
 {
-    /// <summary>
-    /// What the win and loss panels share: the fade-in, paying a reward once, and the guard that keeps an ad
-    /// follow-up from touching a panel whose scene has already gone.
-    /// </summary>
-    public abstract class ResultPanel : ScreenUI
+    public const float FadeSeconds = 1f;
+
+    // Set once the reward is paid: the scene is on its way out and further presses do nothing.
+    private bool rewarded;
+
+    public override void Show()
     {
-        public const float FadeSeconds = 1f;
-
-        // Set once the reward is paid: the scene is on its way out and further presses do nothing.
-        private bool rewarded;
-
-        public override void Show()
-        {
-            base.Show();
-            CanvasGroup? group = GetComponent<CanvasGroup>();
-            if (group == null) return;
-            group.alpha = 0f;
-            group.DOFade(1f, FadeSeconds);
-        }
-
-        /// <summary>
-        /// Adds <paramref name="reward"/> gold (saturating), runs <paramref name="progress"/>, saves and loads the
-        /// current level's scene. Does nothing when the panel is gone or has already paid: an ad reward that
-        /// arrives late, or a second press in the same frame, must not pay twice or reach a destroyed scene.
-        /// </summary>
-        protected void PayAndLeave(int reward, Action<PlayerProfile>? progress)
-        {
-            if (!this.IsAlive() || rewarded) return;
-            PlayerProfile? profile = Profile;
-            if (profile == null || progressManager == null) return;
-            rewarded = true;
-            GoldMath.Earn(profile, reward);
-            progress?.Invoke(profile);
-            progressManager.Save();
-            LoadCurrentLevelScene();
-        }
-
-        /// <summary>What a rewarded ad turns <paramref name="reward"/> into: three times it, saturating.</summary>
-        protected static int AdReward(int reward) => Mathf.SaturatingMultiply(reward, 3);
-
-        /// <summary>A reward as the panels show it: "+600".</summary>
-        protected static string RewardLabel(int reward) => "+" + reward.ToString(CultureInfo.InvariantCulture);
-
-        protected bool RewardedAdReady => admobController != null && admobController.IsRewardedAdLoaded;
-
-        protected bool InterstitialReady => admobController != null && admobController.IsInterstitialAdLoaded;
+        base.Show();
+        CanvasGroup? group = GetComponent<CanvasGroup>();
+        if (group == null) return;
+        group.alpha = 0f;
+        group.DOFade(1f, FadeSeconds);
     }
+
+    /// <summary>
+    /// Adds <paramref name="reward"/> gold (saturating), runs <paramref name="progress"/>, saves and loads the
+    /// current level's scene. Does nothing when the panel is gone or has already paid: an ad reward that
+    /// arrives late, or a second press in the same frame, must not pay twice or reach a destroyed scene.
+    /// </summary>
+    protected void PayAndLeave(int reward, Action<PlayerProfile>? progress)
+    {
+        if (!this.IsAlive() || rewarded) return;
+        PlayerProfile? profile = Profile;
+        if (profile == null || progressManager == null) return;
+        rewarded = true;
+        GoldMath.Earn(profile, reward);
+        progress?.Invoke(profile);
+        progressManager.Save();
+        LoadCurrentLevelScene();
+    }
+
+    /// <summary>What a rewarded ad turns <paramref name="reward"/> into: three times it, saturating.</summary>
+    protected static int AdReward(int reward) => Mathf.SaturatingMultiply(reward, 3);
+
+    /// <summary>A reward as the panels show it: "+600".</summary>
+    protected static string RewardLabel(int reward) => "+" + reward.ToString(CultureInfo.InvariantCulture);
+
+    protected bool RewardedAdReady => admobController != null && admobController.IsRewardedAdLoaded;
+
+    protected bool InterstitialReady => admobController != null && admobController.IsInterstitialAdLoaded;
 }

@@ -1,22 +1,21 @@
 using System.Globalization;
 
-namespace Drovik
+namespace Drovik;
+
+/// <summary>The store screen: authored offers and the gold balance, kept current while it is open.</summary>
+public class StoreUI : PopInScreen
 {
-    /// <summary>The store screen: authored offers and the gold balance, kept current while it is open.</summary>
-    public class StoreUI : PopInScreen
+    public Text? moneyText;
+
+    public override void Initialize()
     {
-        public Text? moneyText;
+        base.Initialize();
+        GameEventClass.OnMoneyUpdate += OnMoneyUpdateCallBack;
+        OnMoneyUpdateCallBack(Gold);
+    }
 
-        public override void Initialize()
-        {
-            base.Initialize();
-            GameEventClass.OnMoneyUpdate += OnMoneyUpdateCallBack;
-            OnMoneyUpdateCallBack(Gold);
-        }
-
-        private void OnMoneyUpdateCallBack(int money)
-        {
-            if (moneyText != null) moneyText.text = money.ToString(CultureInfo.InvariantCulture);
-        }
+    private void OnMoneyUpdateCallBack(int money)
+    {
+        if (moneyText != null) moneyText.text = money.ToString(CultureInfo.InvariantCulture);
     }
 }

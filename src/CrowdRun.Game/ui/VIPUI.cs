@@ -1,7 +1,6 @@
-namespace Drovik
+namespace Drovik;
+
+/// <summary>The VIP screen: authored content and a back button.</summary>
+public class VIPUI : PopInScreen
 {
-    /// <summary>The VIP screen: authored content and a back button.</summary>
-    public class VIPUI : PopInScreen
-    {
-    }
 }

@@ -72,7 +72,8 @@ public sealed class AdControllerThreadTests
                     SpinWait.SpinUntil(() => Volatile.Read(ref frames) > seen, TimeSpan.FromSeconds(1));
                 }
             }
-        }) { IsBackground = true }).ToArray();
+        })
+        { IsBackground = true }).ToArray();
         foreach (Thread t in workers) t.Start();
         while (workers.Any(t => t.IsAlive) && frames < 1_000_000)
         {

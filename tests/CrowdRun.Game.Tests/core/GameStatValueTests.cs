@@ -10,7 +10,13 @@ public sealed class GameStatValueTests
 {
     private static readonly GameSettingValue Tuning = new()
     {
-        ATK = 1, DEF = 2, EARN = 3, upgrade_ATK_value = 1, upgrade_DEF_value = 2, upgrade_Earnning_value = 1, buyPrice = 500,
+        ATK = 1,
+        DEF = 2,
+        EARN = 3,
+        upgrade_ATK_value = 1,
+        upgrade_DEF_value = 2,
+        upgrade_Earnning_value = 1,
+        buyPrice = 500,
     };
 
     private static GameStatValue StartStats(GameTestWorld world)

@@ -1,26 +1,25 @@
-namespace CrowdRun.Game.Authoring
+namespace CrowdRun.Game.Authoring;
+
+/// <summary>
+/// The fog object: the scene's distance fog begins where this object stands ahead of the main camera.
+/// It rides ahead of the crowd; when the final fight begins the leader pushes it back, clearing the arena.
+/// </summary>
+public sealed class FogBank : Behaviour
 {
-    /// <summary>
-    /// The fog object: the scene's distance fog begins where this object stands ahead of the main camera.
-    /// It rides ahead of the crowd; when the final fight begins the leader pushes it back, clearing the arena.
-    /// </summary>
-    public sealed class FogBank : Behaviour
+    public float thickness = 70f;
+
+    protected override void OnEnable()
     {
-        public float thickness = 70f;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Palette.Fog;
+    }
 
-        protected override void OnEnable()
-        {
-            RenderSettings.fog = true;
-            RenderSettings.fogColor = Palette.Fog;
-        }
-
-        protected override void LateUpdate()
-        {
-            Camera? cam = Helper.Camera;
-            if (cam == null) return;
-            float start = MathF.Max(5f, transform.position.z - cam.transform.position.z);
-            RenderSettings.fogStartDistance = start;
-            RenderSettings.fogEndDistance = start + thickness;
-        }
+    protected override void LateUpdate()
+    {
+        Camera? cam = Helper.Camera;
+        if (cam == null) return;
+        float start = MathF.Max(5f, transform.position.z - cam.transform.position.z);
+        RenderSettings.fogStartDistance = start;
+        RenderSettings.fogEndDistance = start + thickness;
     }
 }

@@ -1,26 +1,25 @@
-namespace CrowdRun.Game.Authoring
+namespace CrowdRun.Game.Authoring;
+
+/// <summary>One fault of an authored content file: the file, the place in it, and what is wrong.</summary>
+public sealed record ContentFault(string File, string Place, string Reason)
 {
-    /// <summary>One fault of an authored content file: the file, the place in it, and what is wrong.</summary>
-    public sealed record ContentFault(string File, string Place, string Reason)
+    public override string ToString() => Place.Length == 0 ? $"{File}: {Reason}" : $"{File}: {Place}: {Reason}";
+}
+
+/// <summary>Broken content: the game refuses to start on it. The message is one line naming file, place and reason.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(IReadOnlyList<ContentFault> faults)
+        : base(Describe(faults))
     {
-        public override string ToString() => Place.Length == 0 ? $"{File}: {Reason}" : $"{File}: {Place}: {Reason}";
+        Faults = faults;
     }
 
-    /// <summary>Broken content: the game refuses to start on it. The message is one line naming file, place and reason.</summary>
-    public sealed class ContentException : Exception
+    public IReadOnlyList<ContentFault> Faults { get; }
+
+    private static string Describe(IReadOnlyList<ContentFault> faults)
     {
-        public ContentException(IReadOnlyList<ContentFault> faults)
-            : base(Describe(faults))
-        {
-            Faults = faults;
-        }
-
-        public IReadOnlyList<ContentFault> Faults { get; }
-
-        private static string Describe(IReadOnlyList<ContentFault> faults)
-        {
-            string first = faults.Count > 0 ? faults[0].ToString() : "broken content";
-            return faults.Count > 1 ? $"{first} (and {faults.Count - 1} more; run 'validate' to list them)" : first;
-        }
+        string first = faults.Count > 0 ? faults[0].ToString() : "broken content";
+        return faults.Count > 1 ? $"{first} (and {faults.Count - 1} more; run 'validate' to list them)" : first;
     }
 }

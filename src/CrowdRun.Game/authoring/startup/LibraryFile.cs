@@ -1,75 +1,74 @@
 using System.Text.Json;
 
-namespace CrowdRun.Game.Authoring
-{
-    /// <summary>The content library as read from its file, with the authored customisation parts kept beside it.</summary>
-    public sealed class LoadedLibrary
-    {
-        public LoadedLibrary(ResourceLibraryData library, CustomizationData[] customizations)
-        {
-            Library = library;
-            Customizations = customizations;
-        }
+namespace CrowdRun.Game.Authoring;
 
-        public ResourceLibraryData Library { get; }
-        public CustomizationData[] Customizations { get; }
+/// <summary>The content library as read from its file, with the authored customisation parts kept beside it.</summary>
+public sealed class LoadedLibrary
+{
+    public LoadedLibrary(ResourceLibraryData library, CustomizationData[] customizations)
+    {
+        Library = library;
+        Customizations = customizations;
     }
 
-    /// <summary>
-    /// Reads content/library.json into the library assets. In the file, assets refer to each other by id
-    /// ("Type": "WEAPON_TYPE", "Currency": "GOLD", "ItemData": "skin-2", default items as item ids); the reader
-    /// resolves each id to the first asset of that id, as the runtime lookups do. A level item carries its
-    /// upgrade table in "upgradeDataArr" and becomes a <see cref="LevelData"/>.
-    /// </summary>
-    public static class LibraryFile
+    public ResourceLibraryData Library { get; }
+    public CustomizationData[] Customizations { get; }
+}
+
+/// <summary>
+/// Reads content/library.json into the library assets. In the file, assets refer to each other by id
+/// ("Type": "WEAPON_TYPE", "Currency": "GOLD", "ItemData": "skin-2", default items as item ids); the reader
+/// resolves each id to the first asset of that id, as the runtime lookups do. A level item carries its
+/// upgrade table in "upgradeDataArr" and becomes a <see cref="LevelData"/>.
+/// </summary>
+public static class LibraryFile
+{
+    public const string FileName = "library.json";
+
+    public static string DefaultPath => Path.Combine(Application.contentPath, FileName);
+
+    /// <summary>Reads the library or throws a <see cref="ContentException"/> that names the first fault.</summary>
+    public static LoadedLibrary Load(string path)
     {
-        public const string FileName = "library.json";
+        var faults = new List<ContentFault>();
+        LoadedLibrary library = Read(path, faults);
+        if (faults.Count > 0) throw new ContentException(faults);
+        return library;
+    }
 
-        public static string DefaultPath => Path.Combine(Application.contentPath, FileName);
-
-        /// <summary>Reads the library or throws a <see cref="ContentException"/> that names the first fault.</summary>
-        public static LoadedLibrary Load(string path)
+    /// <summary>Reads the library file, adding every fault found to <paramref name="faults"/>; the result is only sound when none was added.</summary>
+    public static LoadedLibrary Read(string path, List<ContentFault> faults)
+    {
+        string text;
+        try
         {
-            var faults = new List<ContentFault>();
-            LoadedLibrary library = Read(path, faults);
-            if (faults.Count > 0) throw new ContentException(faults);
-            return library;
+            text = File.ReadAllText(path);
         }
-
-        /// <summary>Reads the library file, adding every fault found to <paramref name="faults"/>; the result is only sound when none was added.</summary>
-        public static LoadedLibrary Read(string path, List<ContentFault> faults)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                faults.Add(new ContentFault(path, string.Empty, $"cannot be read ({e.Message})"));
-                return new LoadedLibrary(new ResourceLibraryData(), Array.Empty<CustomizationData>());
-            }
-            return Parse(text, path, faults);
+            faults.Add(new ContentFault(path, string.Empty, $"cannot be read ({e.Message})"));
+            return new LoadedLibrary(new ResourceLibraryData(), Array.Empty<CustomizationData>());
         }
+        return Parse(text, path, faults);
+    }
 
-        /// <summary>Parses library text; <paramref name="file"/> names it in the faults.</summary>
-        public static LoadedLibrary Parse(string text, string file, List<ContentFault> faults)
+    /// <summary>Parses library text; <paramref name="file"/> names it in the faults.</summary>
+    public static LoadedLibrary Parse(string text, string file, List<ContentFault> faults)
+    {
+        JsonDocument doc;
+        try
         {
-            JsonDocument doc;
-            try
-            {
-                doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 32 });
-            }
-            catch (JsonException e)
-            {
-                string place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
-                faults.Add(new ContentFault(file, place, "not valid JSON"));
-                return new LoadedLibrary(new ResourceLibraryData(), Array.Empty<CustomizationData>());
-            }
-            using (doc)
-            {
-                return new LibraryReader(file, faults).ReadRoot(doc.RootElement);
-            }
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 32 });
+        }
+        catch (JsonException e)
+        {
+            string place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
+            faults.Add(new ContentFault(file, place, "not valid JSON"));
+            return new LoadedLibrary(new ResourceLibraryData(), Array.Empty<CustomizationData>());
+        }
+        using (doc)
+        {
+            return new LibraryReader(file, faults).ReadRoot(doc.RootElement);
         }
     }
 }

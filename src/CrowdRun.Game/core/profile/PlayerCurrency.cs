@@ -1,18 +1,17 @@
-namespace Quenfold.Core
+namespace Quenfold.Core;
+
+/// <summary>The balance of one currency.</summary>
+[Serializable]
+public class PlayerCurrency
 {
-    /// <summary>The balance of one currency.</summary>
-    [Serializable]
-    public class PlayerCurrency
+    public string id = string.Empty;
+    public int amount;
+
+    public PlayerCurrency() { }
+
+    public PlayerCurrency(string id, int amount)
     {
-        public string id = string.Empty;
-        public int amount;
-
-        public PlayerCurrency() { }
-
-        public PlayerCurrency(string id, int amount)
-        {
-            this.id = id;
-            this.amount = amount;
-        }
+        this.id = id;
+        this.amount = amount;
     }
 }

@@ -1,64 +1,63 @@
 using CrowdRun.Engine.Persistence;
 
-namespace Quenfold.Core
+namespace Quenfold.Core;
+
+/// <summary>
+/// Writing and rescuing the player's stored documents. A stored text that has to be replaced or mended is
+/// first copied under its key plus <see cref="CorruptSuffix"/>, so the player's progress is never thrown
+/// away unseen; a write that does not reach the disk is reported to <see cref="SaveHealth"/>.
+/// </summary>
+public static class StoredText
 {
-    /// <summary>
-    /// Writing and rescuing the player's stored documents. A stored text that has to be replaced or mended is
-    /// first copied under its key plus <see cref="CorruptSuffix"/>, so the player's progress is never thrown
-    /// away unseen; a write that does not reach the disk is reported to <see cref="SaveHealth"/>.
-    /// </summary>
-    public static class StoredText
+    public const string CorruptSuffix = ".corrupt";
+
+    /// <summary>Stores <paramref name="text"/> under <paramref name="key"/>; false when it is in memory only.</summary>
+    public static bool Write(string key, string text)
     {
-        public const string CorruptSuffix = ".corrupt";
+        PreferenceStore store = PlayerPrefs.Store;
+        store.SetString(key, text);
+        SaveHealth.ReportWrite(store.LastWriteFailed);
+        return !store.LastWriteFailed;
+    }
 
-        /// <summary>Stores <paramref name="text"/> under <paramref name="key"/>; false when it is in memory only.</summary>
-        public static bool Write(string key, string text)
+    /// <summary>
+    /// Keeps <paramref name="text"/> under the key's ".corrupt" copy and logs one error line that names the
+    /// problem and what replaces the text.
+    /// </summary>
+    public static void KeepDamaged(string key, string text, string what, string problem, string replacement)
+    {
+        string copyKey = FreeCopyKey(key, text);
+        Write(copyKey, text);
+        Debug.LogError($"The saved {what} under \"{key}\" is damaged ({problem}); the stored text is kept under \"{copyKey}\" and {replacement}.");
+    }
+
+    /// <summary>The most copies kept per key; past that the last one is replaced.</summary>
+    public const int MaxCopies = 5;
+
+    /// <summary>
+    /// Where to keep a damaged text: "key.corrupt", or "key.corrupt.2" … when earlier copies hold other texts,
+    /// so a second damage never overwrites the first rescued one.
+    /// </summary>
+    private static string FreeCopyKey(string key, string text)
+    {
+        string copyKey = key + CorruptSuffix;
+        for (int n = 2; n <= MaxCopies; n++)
         {
-            PreferenceStore store = PlayerPrefs.Store;
-            store.SetString(key, text);
-            SaveHealth.ReportWrite(store.LastWriteFailed);
-            return !store.LastWriteFailed;
+            if (!PlayerPrefs.HasKey(copyKey) || PlayerPrefs.GetString(copyKey) == text) return copyKey;
+            copyKey = $"{key}{CorruptSuffix}.{n}";
         }
+        return copyKey;
+    }
 
-        /// <summary>
-        /// Keeps <paramref name="text"/> under the key's ".corrupt" copy and logs one error line that names the
-        /// problem and what replaces the text.
-        /// </summary>
-        public static void KeepDamaged(string key, string text, string what, string problem, string replacement)
+    /// <summary>False when the text holds an unpaired surrogate: what broken bytes become once decoded leniently.</summary>
+    public static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
         {
-            string copyKey = FreeCopyKey(key, text);
-            Write(copyKey, text);
-            Debug.LogError($"The saved {what} under \"{key}\" is damaged ({problem}); the stored text is kept under \"{copyKey}\" and {replacement}.");
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(c)) return false;
         }
-
-        /// <summary>The most copies kept per key; past that the last one is replaced.</summary>
-        public const int MaxCopies = 5;
-
-        /// <summary>
-        /// Where to keep a damaged text: "key.corrupt", or "key.corrupt.2" … when earlier copies hold other texts,
-        /// so a second damage never overwrites the first rescued one.
-        /// </summary>
-        private static string FreeCopyKey(string key, string text)
-        {
-            string copyKey = key + CorruptSuffix;
-            for (int n = 2; n <= MaxCopies; n++)
-            {
-                if (!PlayerPrefs.HasKey(copyKey) || PlayerPrefs.GetString(copyKey) == text) return copyKey;
-                copyKey = $"{key}{CorruptSuffix}.{n}";
-            }
-            return copyKey;
-        }
-
-        /// <summary>False when the text holds an unpaired surrogate: what broken bytes become once decoded leniently.</summary>
-        public static bool IsWellFormed(string s)
-        {
-            for (int i = 0; i < s.Length; i++)
-            {
-                char c = s[i];
-                if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
-                else if (char.IsSurrogate(c)) return false;
-            }
-            return true;
-        }
+        return true;
     }
 }

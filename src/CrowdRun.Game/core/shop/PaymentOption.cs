@@ -1,16 +1,15 @@
-namespace Quenfold.Monetization
-{
-    /// <summary>One price of a shop entry.</summary>
-    [Serializable]
-    public class PaymentOption
-    {
-        public string currencyID;
-        public int amount;
+namespace Quenfold.Monetization;
 
-        public PaymentOption(ShopPaymentOption option)
-        {
-            currencyID = option.Currency?.CurrencyID ?? string.Empty;
-            amount = option.Quantity;
-        }
+/// <summary>One price of a shop entry.</summary>
+[Serializable]
+public class PaymentOption
+{
+    public string currencyID;
+    public int amount;
+
+    public PaymentOption(ShopPaymentOption option)
+    {
+        currencyID = option.Currency?.CurrencyID ?? string.Empty;
+        amount = option.Quantity;
     }
 }

@@ -1,12 +1,11 @@
-namespace Drovik
+namespace Drovik;
+
+/// <summary>The shared "switch the body off" of crowd members and roadside enemies.</summary>
+internal static class CharacterBodies
 {
-    /// <summary>The shared "switch the body off" of crowd members and roadside enemies.</summary>
-    internal static class CharacterBodies
+    public static void DisableRigi(GameObject root)
     {
-        public static void DisableRigi(GameObject root)
-        {
-            foreach (Rigidbody body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.isKinematic = true;
-            foreach (Collider c in root.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = false;
-        }
+        foreach (Rigidbody body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.isKinematic = true;
+        foreach (Collider c in root.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = false;
     }
 }

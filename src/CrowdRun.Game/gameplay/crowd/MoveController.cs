@@ -1,39 +1,38 @@
-namespace Drovik
-{
-    /// <summary>The steering gate: the side blockers of the track close one side while a member is inside them.</summary>
-    public class MoveController : Behaviour
-    {
-        public bool canSwipeRight;
-        public bool canSwipeLeft;
+namespace Drovik;
 
-        protected override void Start()
+/// <summary>The steering gate: the side blockers of the track close one side while a member is inside them.</summary>
+public class MoveController : Behaviour
+{
+    public bool canSwipeRight;
+    public bool canSwipeLeft;
+
+    protected override void Start()
+    {
+        canSwipeRight = true;
+        canSwipeLeft = true;
+    }
+
+    /// <summary>
+    /// The horizontal axis with blocked sides cut to 0. Steering toward an open side re-opens the other side
+    /// at once, even while a member is still inside that side's blocker.
+    /// </summary>
+    public void InPut(out float horizontal)
+    {
+        float h = Input.GetAxis(CrowdRun.Engine.Input.Input.HorizontalAxis);
+        horizontal = h;
+        if (h > 0f && canSwipeRight)
         {
-            canSwipeRight = true;
             canSwipeLeft = true;
         }
-
-        /// <summary>
-        /// The horizontal axis with blocked sides cut to 0. Steering toward an open side re-opens the other side
-        /// at once, even while a member is still inside that side's blocker.
-        /// </summary>
-        public void InPut(out float horizontal)
+        else
         {
-            float h = Input.GetAxis(CrowdRun.Engine.Input.Input.HorizontalAxis);
-            horizontal = h;
-            if (h > 0f && canSwipeRight)
+            if (h < 0f && canSwipeLeft) canSwipeRight = true;
+            if (h > 0f && !canSwipeRight)
             {
-                canSwipeLeft = true;
+                horizontal = 0f;
+                return;
             }
-            else
-            {
-                if (h < 0f && canSwipeLeft) canSwipeRight = true;
-                if (h > 0f && !canSwipeRight)
-                {
-                    horizontal = 0f;
-                    return;
-                }
-            }
-            if (h < 0f && !canSwipeLeft) horizontal = 0f;
         }
+        if (h < 0f && !canSwipeLeft) horizontal = 0f;
     }
 }

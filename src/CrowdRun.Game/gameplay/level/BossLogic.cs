@@ -1,65 +1,64 @@
 using System.Collections;
 
-namespace Drovik
+namespace Drovik;
+
+/// <summary>
+/// A boss: shows its points, walks forward until it has passed its fight position's depth, and loses a
+/// point for every member that falls.
+/// </summary>
+public class BossLogic : Enemy
 {
-    /// <summary>
-    /// A boss: shows its points, walks forward until it has passed its fight position's depth, and loses a
-    /// point for every member that falls.
-    /// </summary>
-    public class BossLogic : Enemy
+    public Transform? _target;
+    public Transform partToRotate = null!;
+    public Text? health;
+    public Action? UpdatePoint;
+
+    protected override void Start()
     {
-        public Transform? _target;
-        public Transform partToRotate = null!;
-        public Text? health;
-        public Action? UpdatePoint;
+        UpdatePoint += ChangePoint;
+        GameEventClass.OnEndGame += OnEndGame;
+        ChangePoint();
+        isAttack = false;
+    }
 
-        protected override void Start()
+    protected override void OnDestroy()
+    {
+        GameEventClass.OnEndGame -= OnEndGame;
+    }
+
+    public override void Attack(List<BaseNpcController> players, Transform endPoint)
+    {
+        UpdateTarget(players);
+        StartCoroutine(Move(endPoint));
+    }
+
+    public void UpdateTarget(List<BaseNpcController> players) => _target = Target(players);
+
+    /// <summary>The first member, whatever the distances; nobody when the crowd is empty.</summary>
+    public Transform? Target(List<BaseNpcController> players) => players.Count > 0 ? players[0].transform : null;
+
+    public void ChangePoint()
+    {
+        if (health != null) health.text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // The walk ends on a plane, not at a point: the boss is authored facing the arriving crowd (-Z) and
+    // stops once it has passed the end point's depth.
+    private IEnumerator Move(Transform endpoint)
+    {
+        animator?.SetBool("IsMoving", true);
+        while (transform.position.z >= endpoint.position.z)
         {
-            UpdatePoint += ChangePoint;
-            GameEventClass.OnEndGame += OnEndGame;
-            ChangePoint();
-            isAttack = false;
+            LookOnEnemy(endpoint, partToRotate);
+            transform.Translate(new Vector3(0f, 0f, WalkSpeed * Time.deltaTime), Space.Self);
+            yield return Helper.GetWait(0.01f);
         }
+        animator?.SetInteger("animIndex", Random.Range(1, 4));
+    }
 
-        protected override void OnDestroy()
-        {
-            GameEventClass.OnEndGame -= OnEndGame;
-        }
-
-        public override void Attack(List<BaseNpcController> players, Transform endPoint)
-        {
-            UpdateTarget(players);
-            StartCoroutine(Move(endPoint));
-        }
-
-        public void UpdateTarget(List<BaseNpcController> players) => _target = Target(players);
-
-        /// <summary>The first member, whatever the distances; nobody when the crowd is empty.</summary>
-        public Transform? Target(List<BaseNpcController> players) => players.Count > 0 ? players[0].transform : null;
-
-        public void ChangePoint()
-        {
-            if (health != null) health.text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        // The walk ends on a plane, not at a point: the boss is authored facing the arriving crowd (-Z) and
-        // stops once it has passed the end point's depth.
-        private IEnumerator Move(Transform endpoint)
-        {
-            animator?.SetBool("IsMoving", true);
-            while (transform.position.z >= endpoint.position.z)
-            {
-                LookOnEnemy(endpoint, partToRotate);
-                transform.Translate(new Vector3(0f, 0f, WalkSpeed * Time.deltaTime), Space.Self);
-                yield return Helper.GetWait(0.01f);
-            }
-            animator?.SetInteger("animIndex", Random.Range(1, 4));
-        }
-
-        private void OnEndGame()
-        {
-            health?.gameObject.SetActive(false);
-            animator?.SetBool("IsEnd", true);
-        }
+    private void OnEndGame()
+    {
+        health?.gameObject.SetActive(false);
+        animator?.SetBool("IsEnd", true);
     }
 }
