@@ -1,4 +1,3 @@
-global using CrowdRun.Engine;
 global using CrowdRun.Engine.Animation;
 global using CrowdRun.Engine.Audio;
 global using CrowdRun.Engine.Content;

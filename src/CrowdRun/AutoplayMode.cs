@@ -1,12 +1,6 @@
-using System.Collections;
-using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
-using Drovik;
-using Quenfold;
-using Quenfold.Core;
 
 namespace CrowdRun;
 

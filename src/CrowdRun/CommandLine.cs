@@ -1,5 +1,4 @@
 using System.CommandLine;
-using CrowdRun.Engine.Raylib.Demo;
 
 namespace CrowdRun;
 

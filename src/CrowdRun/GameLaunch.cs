@@ -4,7 +4,6 @@ using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
-using Drovik;
 using Quenfold;
 
 namespace CrowdRun;

@@ -1,5 +1,4 @@
 using CrowdRun.Engine.Scene;
-using Random = CrowdRun.Engine.Random;
 
 namespace CrowdRun.Engine.Tests;
 

@@ -18,7 +18,7 @@ public enum BatchKind
     Particle,
 }
 
-/// <summary>One instanced draw: a mesh and the packed matrices (see <see cref="RendererSpace.PackInstance"/>) of every copy.</summary>
+/// <summary>One instanced draw: a mesh and the packed matrices (see <c>RendererSpace.PackInstance</c>) of every copy.</summary>
 public sealed class InstanceBatch
 {
     private NMatrix[] instances = new NMatrix[64];

@@ -1,5 +1,3 @@
-using Quenfold;
-
 namespace Quenfold.UI;
 
 /// <summary>

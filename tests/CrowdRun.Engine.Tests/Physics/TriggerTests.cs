@@ -1,7 +1,6 @@
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Scene;
-using Random = CrowdRun.Engine.Random;
 
 namespace CrowdRun.Engine.Tests.Physics;
 

@@ -3,7 +3,6 @@ using CrowdRun.Game.Tests.Analytics;
 using CrowdRun.Sdk;
 using CrowdRun.Sdk.Ads;
 using Quenfold;
-using Quenfold.ThirdParty;
 
 namespace CrowdRun.Game.Tests.Ads;
 

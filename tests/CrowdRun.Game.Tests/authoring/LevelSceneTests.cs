@@ -1,6 +1,5 @@
 using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Diagnostics;
-using CrowdRun.Engine.Input;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;

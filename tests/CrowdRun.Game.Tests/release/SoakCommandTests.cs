@@ -12,7 +12,7 @@ public sealed class SoakCommandTests
 {
     private const int Levels = 12;
 
-    /// <summary>A level loop that does <paramref name="onLevel"/> with everything it keeps alive in <paramref name="kept"/>.</summary>
+    /// <summary>A level loop whose OnLevel hook keeps what it likes alive in the list it is given.</summary>
     private sealed record Case(string Name, int ExitCode, string Expected, Func<List<object>, int, bool> OnLevel);
 
     private static readonly Case[] Cases =

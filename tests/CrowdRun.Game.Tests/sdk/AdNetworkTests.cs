@@ -1,4 +1,3 @@
-using CrowdRun.Sdk;
 using CrowdRun.Sdk.Ads;
 
 namespace CrowdRun.Game.Tests.Sdk;

@@ -1,9 +1,6 @@
 using System.Globalization;
-using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.UI;
 using Drovik;
-using Quenfold.Core;
-using static CrowdRun.Game.Tests.Core.TestContent;
 
 namespace CrowdRun.Game.Tests.Ui;
 

@@ -1,9 +1,6 @@
-using CrowdRun.Engine.Content;
-using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.UI;
 using CrowdRun.Game.Authoring;
-using CrowdRun.Game.Tests.Core;
 using Drovik;
 using Quenfold;
 using Quenfold.Core;

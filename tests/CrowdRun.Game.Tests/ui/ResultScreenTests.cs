@@ -1,7 +1,6 @@
 using CrowdRun.Engine.Scene;
 using CrowdRun.Engine.UI;
 using Drovik;
-using Quenfold.Core;
 
 namespace CrowdRun.Game.Tests.Ui;
 

@@ -1,6 +1,4 @@
-using CrowdRun.Engine.Scene;
 using Drovik;
-using Quenfold.Core;
 
 namespace CrowdRun.Game.Tests.Ui;
 

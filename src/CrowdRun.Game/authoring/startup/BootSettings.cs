@@ -1,5 +1,3 @@
-using CrowdRun.Engine.Scene;
-
 namespace CrowdRun.Game.Authoring;
 
 /// <summary>What the host chooses when it boots the game.</summary>

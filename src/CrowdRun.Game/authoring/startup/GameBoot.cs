@@ -1,5 +1,3 @@
-using CrowdRun.Engine.Scene;
-
 namespace CrowdRun.Game.Authoring;
 
 /// <summary>Boots the game on a world: checks the content, registers every scene and loads the start-up scene.</summary>

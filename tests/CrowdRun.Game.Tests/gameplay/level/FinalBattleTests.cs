@@ -1,5 +1,4 @@
 using CrowdRun.Engine.Animation;
-using CrowdRun.Engine.Audio;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
