@@ -1,12 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using CrowdRun.Engine.Animation;
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Drovik;
-using EngineInput = CrowdRun.Engine.Input.Input;
+using EngineInput = CrowdRun.Engine.InputSystem.Input;
 
 namespace CrowdRun.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Bench;
 

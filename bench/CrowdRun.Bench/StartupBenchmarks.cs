@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CrowdRun.Engine.Persistence;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using Quenfold;

@@ -47,9 +47,9 @@ public static class ScreenCapture
         }
         // 2D drawing waits in raylib's batch until the frame ends: flush it, or the interface is missing.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImageFromScreen();
-        bool ok = Raylib_cs.Raylib.ExportImage(image, fullPath);
-        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Image image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, fullPath);
+        RL.UnloadImage(image);
         if (ok) Debug.Log($"Screenshot saved: {fullPath}");
         else Debug.LogError($"Could not write the screenshot '{fullPath}'.");
         return ok;

@@ -1,11 +1,11 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Raylib.Audio;
-using CrowdRun.Engine.Raylib.Input;
+using CrowdRun.Engine.Raylib.InputSystem;
 using CrowdRun.Engine.Raylib.Rendering;
 using CrowdRun.Engine.Raylib.Ui;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.UI;
 using Raylib_cs;
@@ -36,9 +36,9 @@ public sealed class WindowHost
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer();
             using var audio = new RaylibAudio();
-            Engine.Input.Input.SetBackend(new RaylibInput());
-            Engine.Input.Input.AddSource(new KeyboardInput());
-            Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Input.SetBackend(new RaylibInput());
+            Input.AddSource(new KeyboardInput());
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             try
             {
                 boot(world);
@@ -58,8 +58,8 @@ public sealed class WindowHost
         }
         finally
         {
-            Engine.Input.Input.SetBackend(null);
-            Raylib_cs.Raylib.CloseWindow();
+            Input.SetBackend(null);
+            RL.CloseWindow();
         }
     }
 
@@ -71,20 +71,20 @@ public sealed class WindowHost
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return false;
         }
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: with raylib 5.5 it leaves wrong sizes after a resize.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable OpenGL 3.3 display): use --headless or run under xvfb-run.");
             return false;
         }
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(180, 320);
         // Escape belongs to the game (back, pause), not to raylib's quit.
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        RL.SetExitKey(KeyboardKey.Null);
         return true;
     }
 
@@ -95,31 +95,31 @@ public sealed class WindowHost
         bool focused = true;
         int appliedFrameRate = int.MinValue;
         int exitCode = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !Application.quitRequested)
+        while (!RL.WindowShouldClose() && !Application.quitRequested)
         {
             int target = Application.targetFrameRate;
             if (target != appliedFrameRate)
             {
-                Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, target));
+                RL.SetTargetFPS(Math.Max(0, target));
                 appliedFrameRate = target;
             }
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3)) frameRate.Toggle();
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (RL.IsKeyPressed(KeyboardKey.F3)) frameRate.Toggle();
 
-            bool nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            bool nowFocused = RL.IsWindowFocused();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
                 world.SendApplicationPause(!focused);
             }
 
-            int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+            int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Screen.SetSize(width, height);
             world.Step(clock.Tick());
             frameRate.Measure(clock.RawDeltaTime);
             audio.Update(world);
 
-            Raylib_cs.Raylib.BeginDrawing();
+            RL.BeginDrawing();
             scene.Draw(world, Screen.width, Screen.height);
             ui.Draw(world);
             frameRate.Draw();
@@ -127,8 +127,8 @@ public sealed class WindowHost
 
             bool last = options.Frames is int n && FramesRun >= n;
             if (last && options.ScreenshotPath != null && !ScreenCapture.Save(options.ScreenshotPath)) exitCode = 1;
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
-            Raylib_cs.Raylib.EndDrawing();
+            if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
+            RL.EndDrawing();
             if (last) break;
         }
         return exitCode;

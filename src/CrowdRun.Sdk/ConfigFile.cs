@@ -17,13 +17,13 @@ public sealed class ConfigFile
 
     private ConfigFile(string path, JsonElement root, bool hasRoot, Func<string, string?> environment)
     {
-        Path = path;
+        FilePath = path;
         this.root = root;
         this.hasRoot = hasRoot;
         this.environment = environment;
     }
 
-    public string Path { get; }
+    public string FilePath { get; }
 
     /// <summary>Reads the file; <paramref name="environment"/> defaults to the process environment.</summary>
     public static ConfigFile Load(string path, Func<string, string?>? environment = null)
@@ -91,7 +91,7 @@ public sealed class ConfigFile
     }
 
     public void Report(string section, string field, string problem) =>
-        Debug.LogError($"{Path}: {Name(section, field)} {problem}; using the built-in default");
+        Debug.LogError($"{FilePath}: {Name(section, field)} {problem}; using the built-in default");
 
     private string? Env(string name) => name.Length == 0 ? null : environment(name);
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.Persistence;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using Drovik;

@@ -1,5 +1,5 @@
 using CrowdRun.Engine.Diagnostics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Drovik;
 
 namespace CrowdRun;

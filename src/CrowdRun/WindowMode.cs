@@ -1,7 +1,7 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 
 namespace CrowdRun;

@@ -1,5 +1,5 @@
 using CrowdRun.Engine.Physics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 
 namespace CrowdRun.Engine.Tests;

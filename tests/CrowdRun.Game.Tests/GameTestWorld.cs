@@ -1,7 +1,7 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.Persistence;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using Drovik;
 using Quenfold;

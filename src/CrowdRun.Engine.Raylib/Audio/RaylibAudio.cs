@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Audio;
 using CrowdRun.Engine.Diagnostics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Raylib_cs;
 
 namespace CrowdRun.Engine.Raylib.Audio;
@@ -29,8 +29,8 @@ public sealed unsafe class RaylibAudio : IDisposable
 
     public RaylibAudio()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        RL.InitAudioDevice();
+        ready = RL.IsAudioDeviceReady();
         if (!ready) Debug.Log("No audio device: the game runs silent.");
     }
 
@@ -53,8 +53,8 @@ public sealed unsafe class RaylibAudio : IDisposable
             paused = pause;
             foreach (Voice v in voices.Values)
             {
-                if (pause) Raylib_cs.Raylib.PauseSound(v.Sound);
-                else Raylib_cs.Raylib.ResumeSound(v.Sound);
+                if (pause) RL.PauseSound(v.Sound);
+                else RL.ResumeSound(v.Sound);
             }
         }
     }
@@ -77,13 +77,13 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (voice == null)
         {
             if (!shouldPlay) return;
-            voice = new Voice { Sound = Raylib_cs.Raylib.LoadSoundAlias(SoundOf(clip)), ClipId = clip.Id, PlayCount = source.playCount - 1 };
+            voice = new Voice { Sound = RL.LoadSoundAlias(SoundOf(clip)), ClipId = clip.Id, PlayCount = source.playCount - 1 };
             voices.Add(source, voice);
         }
-        Raylib_cs.Raylib.SetSoundVolume(voice.Sound, source.mute ? 0f : source.volume);
+        RL.SetSoundVolume(voice.Sound, source.mute ? 0f : source.volume);
         if (!shouldPlay)
         {
-            if (Raylib_cs.Raylib.IsSoundPlaying(voice.Sound)) Raylib_cs.Raylib.StopSound(voice.Sound);
+            if (RL.IsSoundPlaying(voice.Sound)) RL.StopSound(voice.Sound);
             voice.PlayCount = source.playCount;
             return;
         }
@@ -91,11 +91,11 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (voice.PlayCount != source.playCount)
         {
             voice.PlayCount = source.playCount;
-            Raylib_cs.Raylib.PlaySound(voice.Sound);
+            RL.PlaySound(voice.Sound);
         }
-        else if (source.loop && !Raylib_cs.Raylib.IsSoundPlaying(voice.Sound))
+        else if (source.loop && !RL.IsSoundPlaying(voice.Sound))
         {
-            Raylib_cs.Raylib.PlaySound(voice.Sound);
+            RL.PlaySound(voice.Sound);
         }
     }
 
@@ -103,11 +103,11 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         if (clips.TryGetValue(clip.Id, out Sound s)) return s;
         float[] samples = clip.samples;
-        short* pcm = (short*)Raylib_cs.Raylib.MemAlloc((uint)(samples.Length * sizeof(short)));
+        short* pcm = (short*)RL.MemAlloc((uint)(samples.Length * sizeof(short)));
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = 1, Data = pcm };
-        s = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-        Raylib_cs.Raylib.UnloadWave(wave);
+        s = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
         clips.Add(clip.Id, s);
         return s;
     }
@@ -115,8 +115,8 @@ public sealed unsafe class RaylibAudio : IDisposable
     private void Release(AudioSource source)
     {
         if (!voices.Remove(source, out Voice? v)) return;
-        Raylib_cs.Raylib.StopSound(v.Sound);
-        Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+        RL.StopSound(v.Sound);
+        RL.UnloadSoundAlias(v.Sound);
     }
 
     public void Dispose()
@@ -124,12 +124,12 @@ public sealed unsafe class RaylibAudio : IDisposable
         if (!ready) return;
         foreach (Voice v in voices.Values)
         {
-            Raylib_cs.Raylib.StopSound(v.Sound);
-            Raylib_cs.Raylib.UnloadSoundAlias(v.Sound);
+            RL.StopSound(v.Sound);
+            RL.UnloadSoundAlias(v.Sound);
         }
         voices.Clear();
-        foreach (Sound s in clips.Values) Raylib_cs.Raylib.UnloadSound(s);
+        foreach (Sound s in clips.Values) RL.UnloadSound(s);
         clips.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        RL.CloseAudioDevice();
     }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.Raylib.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using Raylib_cs;
 using Camera = CrowdRun.Engine.Rendering.Camera;
@@ -27,7 +27,7 @@ public static class RenderBenchmark
         if (!WindowHost.Open(new WindowHostOptions { Title = "CrowdRun render benchmark", VSync = false })) return 1;
         try
         {
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            RL.SetTargetFPS(0);
             using var scene = new SceneRenderer();
             int perCharacter = HumanoidModel.TriangleCount(new HumanoidLook());
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render benchmark: {Screen.DefaultWidth}x{Screen.DefaultHeight}, vsync off, mean of {MeasuredFrames} frames after {WarmupFrames} warm-up, {perCharacter} triangles a character"));
@@ -43,7 +43,7 @@ public static class RenderBenchmark
         }
         finally
         {
-            Raylib_cs.Raylib.CloseWindow();
+            RL.CloseWindow();
         }
     }
 
@@ -51,14 +51,14 @@ public static class RenderBenchmark
     {
         World world = World.Create(seed);
         DemoScene.Build(characters, withInterface: false);
-        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         double total = 0;
         drawCalls = 0;
         for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
         {
             long start = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
-            Raylib_cs.Raylib.BeginDrawing();
+            RL.BeginDrawing();
             if (instanced)
             {
                 scene.Draw(world, Screen.width, Screen.height);
@@ -68,9 +68,9 @@ public static class RenderBenchmark
             {
                 DrawImmediate(world, scene);
             }
-            Raylib_cs.Raylib.EndDrawing();
+            RL.EndDrawing();
             if (frame >= WarmupFrames) total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (Raylib_cs.Raylib.WindowShouldClose()) break;
+            if (RL.WindowShouldClose()) break;
         }
         return total / MeasuredFrames;
     }
@@ -78,18 +78,18 @@ public static class RenderBenchmark
     /// <summary>The crowd only, on a plain clear: no sky gradient, shadows or particles, which favours this path a little.</summary>
     private static void DrawImmediate(World world, SceneRenderer scene)
     {
-        Raylib_cs.Raylib.ClearBackground(Color.SkyBlue);
+        RL.ClearBackground(Color.SkyBlue);
         Camera? camera = Camera.main;
         if (camera == null) return;
-        Scene.Transform eye = camera.transform;
+        SceneGraph.Transform eye = camera.transform;
         scene.Batcher.Build(world.Rendering, ViewFrustum.Of(camera, Screen.width / (float)Screen.height), eye.position, SceneRenderer.PixelsPerUnit(camera, Screen.height));
         Mathematics.Vector3 p = Engine.Rendering.RendererSpace.Mirror(eye.position);
         Mathematics.Vector3 t = Engine.Rendering.RendererSpace.Mirror(eye.position + eye.forward);
         Mathematics.Vector3 u = Engine.Rendering.RendererSpace.Mirror(eye.up);
         var view = new Camera3D(new(p.x, p.y, p.z), new(t.x, t.y, t.z), new(u.x, u.y, u.z), camera.fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-        Raylib_cs.Raylib.BeginMode3D(view);
+        RL.BeginMode3D(view);
         ImmediateRenderer.Draw(scene.Batcher);
-        Raylib_cs.Raylib.EndMode3D();
+        RL.EndMode3D();
     }
 }

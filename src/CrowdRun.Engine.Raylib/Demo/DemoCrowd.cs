@@ -1,6 +1,7 @@
 using CrowdRun.Engine.Animation;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.Raylib.Demo;
 
@@ -40,7 +41,7 @@ public sealed class DemoCrowd : Behaviour
     protected override void Update()
     {
         if (!running || !steerable) return;
-        float dx = Engine.Input.Input.GetAxis(Engine.Input.Input.HorizontalAxis) * steerSpeed * Timing.Time.deltaTime;
+        float dx = Input.GetAxis(Input.HorizontalAxis) * steerSpeed * Timing.Time.deltaTime;
         if (dx == 0f) return;
         for (int i = 0; i < members.Count; i++)
         {

@@ -1,8 +1,8 @@
 using CrowdRun.Engine.Animation;
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 
 namespace CrowdRun.Engine.Raylib.Demo;

@@ -46,14 +46,14 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         int vertexCount = indexed ? order.Count : tris.Length;
         var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 };
-        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         // The u coordinate carries the vertex's colour slot; raylib uploads a texture-coordinate buffer either way.
-        mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
         if (indexed)
         {
             for (int i = 0; i < order.Count; i++) Write(mesh, i, source, order[i]);
-            mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+            mesh.Indices = (ushort*)RL.MemAlloc((uint)(tris.Length * sizeof(ushort)));
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 // a, c, b: reversed for the mirrored instance matrices.
@@ -71,7 +71,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 Write(mesh, t + 2, source, tris[t + 1]);
             }
         }
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        RL.UploadMesh(ref mesh, false);
         return mesh;
     }
 
@@ -87,7 +87,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (Mesh m in uploaded.Values) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (Mesh m in uploaded.Values) RL.UnloadMesh(m);
         uploaded.Clear();
     }
 }

@@ -10,20 +10,20 @@ internal sealed unsafe class InstancedShader : IDisposable
 
     public InstancedShader(string vertex, string fragment)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        Shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The instancing shader did not compile on this OpenGL driver.");
         // DrawMeshInstanced feeds the instance matrices to whatever attribute the model-matrix slot names.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib_cs.Raylib.GetShaderLocation(Shader, "mvp");
-        lightDirection = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "ambientColor");
-        viewPosition = Raylib_cs.Raylib.GetShaderLocation(Shader, "viewPosition");
-        fogColor = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRange = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogRange");
-        emission = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
-        Material = Raylib_cs.Raylib.LoadMaterialDefault();
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
+        lightDirection = RL.GetShaderLocation(Shader, "lightDirection");
+        lightColor = RL.GetShaderLocation(Shader, "lightColor");
+        ambientColor = RL.GetShaderLocation(Shader, "ambientColor");
+        viewPosition = RL.GetShaderLocation(Shader, "viewPosition");
+        fogColor = RL.GetShaderLocation(Shader, "fogColor");
+        fogRange = RL.GetShaderLocation(Shader, "fogRange");
+        emission = RL.GetShaderLocation(Shader, "emission");
+        Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;
     }
 
@@ -37,25 +37,25 @@ internal sealed unsafe class InstancedShader : IDisposable
         Set(ambientColor, light.Ambient);
         Set(viewPosition, light.ViewPosition);
         Set(fogColor, light.FogColor);
-        if (fogRange >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, fogRange, light.FogRange, ShaderUniformDataType.Vec2);
+        if (fogRange >= 0) RL.SetShaderValue(Shader, fogRange, light.FogRange, ShaderUniformDataType.Vec2);
     }
 
     public void SetEmission(float value)
     {
-        if (emission >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, emission, value, ShaderUniformDataType.Float);
+        if (emission >= 0) RL.SetShaderValue(Shader, emission, value, ShaderUniformDataType.Float);
     }
 
     private void Set(int location, Vector3 value)
     {
-        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        if (location >= 0) RL.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()
     {
         // The material's shader is unloaded here, not by UnloadMaterial, so only the maps array goes with it.
         Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib_cs.Raylib.UnloadMaterial(Material);
-        Raylib_cs.Raylib.UnloadShader(Shader);
+        RL.UnloadMaterial(Material);
+        RL.UnloadShader(Shader);
     }
 }
 

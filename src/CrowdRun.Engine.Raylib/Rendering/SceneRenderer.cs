@@ -1,12 +1,12 @@
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Raylib_cs;
 using Camera = CrowdRun.Engine.Rendering.Camera;
 using EngineColor = CrowdRun.Engine.Mathematics.Color;
 using EngineVector3 = CrowdRun.Engine.Mathematics.Vector3;
 using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
-using Transform = CrowdRun.Engine.Scene.Transform;
+using Transform = CrowdRun.Engine.SceneGraph.Transform;
 
 namespace CrowdRun.Engine.Raylib.Rendering;
 
@@ -58,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadow.SetScene(lighting);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1f, camera.farClipPlane));
-        Raylib_cs.Raylib.BeginMode3D(view);
+        RL.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
         lit.SetEmission(0f);
         DrawKind(BatchKind.Opaque, lit);
@@ -68,7 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetEmission(0.75f);
         DrawKind(BatchKind.Particle, lit);
         Rlgl.EnableDepthMask();
-        Raylib_cs.Raylib.EndMode3D();
+        RL.EndMode3D();
     }
 
     /// <summary>Pixels that one unit spans one unit in front of the camera.</summary>
@@ -84,7 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (b.Kind != kind || b.Count == 0) continue;
             Raylib_cs.Mesh gpu = meshes.Get(b.Mesh);
             fixed (System.Numerics.Matrix4x4* m = b.Instances)
-                Raylib_cs.Raylib.DrawMeshInstanced(gpu, shader.Material, m, b.Count);
+                RL.DrawMeshInstanced(gpu, shader.Material, m, b.Count);
             DrawCalls++;
         }
     }
@@ -108,8 +108,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (screen.z > 0f) horizon = (int)Math.Clamp(screen.y, 0f, height * 4f);
             }
         }
-        Raylib_cs.Raylib.ClearBackground(bottom);
-        if (horizon > 0) Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, bottom);
+        RL.ClearBackground(bottom);
+        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, width, horizon, top, bottom);
     }
 
     private static SceneLighting Lighting(RenderScene scene, NVector3 viewPosition)

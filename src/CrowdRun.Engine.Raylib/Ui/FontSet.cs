@@ -27,29 +27,29 @@ internal sealed class FontSet : IDisposable
         regularLoaded = TryLoad(regularPath, codepoints, out regular);
         if (!boldLoaded && !regularLoaded)
             Debug.LogWarning("No TrueType font found in the system font folders: interface text uses the built-in font.");
-        if (!boldLoaded) bold = regularLoaded ? regular : Raylib_cs.Raylib.GetFontDefault();
-        if (!regularLoaded) regular = boldLoaded ? bold : Raylib_cs.Raylib.GetFontDefault();
+        if (!boldLoaded) bold = regularLoaded ? regular : RL.GetFontDefault();
+        if (!regularLoaded) regular = boldLoaded ? bold : RL.GetFontDefault();
     }
 
     public Font Regular => regular;
     public Font Bold => bold;
 
     /// <summary>Extra spacing between letters for a font at a size: the built-in font needs a little.</summary>
-    public float Spacing(Font font, float size) => font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
+    public float Spacing(Font font, float size) => font.Texture.Id == RL.GetFontDefault().Texture.Id ? size / 10f : 0f;
 
     private static bool TryLoad(string? path, int[] codepoints, out Font font)
     {
         font = default;
         if (path == null) return false;
-        font = Raylib_cs.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(font) || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+        font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (!RL.IsFontValid(font) || font.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             Debug.LogWarning($"Could not load the font '{path}': trying the next one.");
             return false;
         }
         Texture2D texture = font.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         return true;
     }
@@ -66,7 +66,7 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (regularLoaded) Raylib_cs.Raylib.UnloadFont(regular);
-        if (boldLoaded && (!regularLoaded || bold.Texture.Id != regular.Texture.Id)) Raylib_cs.Raylib.UnloadFont(bold);
+        if (regularLoaded) RL.UnloadFont(regular);
+        if (boldLoaded && (!regularLoaded || bold.Texture.Id != regular.Texture.Id)) RL.UnloadFont(bold);
     }
 }

@@ -32,9 +32,9 @@ public sealed class FrameRateOverlay
         if (!ReferenceEquals(line, measuredLine))
         {
             measuredLine = line;
-            lineWidth = Raylib_cs.Raylib.MeasureText(line, FontSize);
+            lineWidth = RL.MeasureText(line, FontSize);
         }
-        Raylib_cs.Raylib.DrawRectangle(Margin, Margin, lineWidth + 2 * Padding, FontSize + 2 * Padding, new Color(0, 0, 0, 170));
-        Raylib_cs.Raylib.DrawText(line, Margin + Padding, Margin + Padding, FontSize, Color.RayWhite);
+        RL.DrawRectangle(Margin, Margin, lineWidth + 2 * Padding, FontSize + 2 * Padding, new Color(0, 0, 0, 170));
+        RL.DrawText(line, Margin + Padding, Margin + Padding, FontSize, Color.RayWhite);
     }
 }

@@ -14,17 +14,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
         fixed (byte* pixels = sprite.pixels)
         {
             var image = new Image { Data = pixels, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            t = RL.LoadTextureFromImage(image);
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
-        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        RL.GenTextureMipmaps(ref t);
+        RL.SetTextureFilter(t, TextureFilter.Trilinear);
         textures.Add(sprite.Id, t);
         return t;
     }
 
     public void Dispose()
     {
-        foreach (Texture2D t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (Texture2D t in textures.Values) RL.UnloadTexture(t);
         textures.Clear();
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using Raylib_cs;
 using EngineColor = CrowdRun.Engine.Mathematics.Color;
@@ -52,7 +52,7 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             Texture2D t = sprites.Get(image.sprite);
             EngineRect dst = image.preserveAspect ? Fit(r, image.sprite.width, image.sprite.height) : r;
-            Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), ToRectangle(dst), Vector2.Zero, 0f, Rendering.SceneRenderer.ToColor(c));
+            RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), ToRectangle(dst), Vector2.Zero, 0f, Rendering.SceneRenderer.ToColor(c));
             return;
         }
         float radius = image.cornerRadius * e.PixelScale;
@@ -61,11 +61,11 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             float roundness = MathF.Min(1f, 2f * radius / shorter);
             int segments = Math.Clamp((int)(radius / 2f), 4, 16);
-            Raylib_cs.Raylib.DrawRectangleRounded(ToRectangle(r), roundness, segments, Rendering.SceneRenderer.ToColor(c));
+            RL.DrawRectangleRounded(ToRectangle(r), roundness, segments, Rendering.SceneRenderer.ToColor(c));
         }
         else
         {
-            Raylib_cs.Raylib.DrawRectangleRec(ToRectangle(r), Rendering.SceneRenderer.ToColor(c));
+            RL.DrawRectangleRec(ToRectangle(r), Rendering.SceneRenderer.ToColor(c));
         }
     }
 
@@ -112,9 +112,9 @@ public sealed unsafe class UiRenderer : IDisposable
                     for (int dy = -1; dy <= 1; dy++)
                         for (int dx = -1; dx <= 1; dx++)
                             if (dx != 0 || dy != 0)
-                                Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + dx * outline, y + dy * outline), size, spacing, edge);
+                                RL.DrawTextEx(font, (sbyte*)p, new Vector2(x + dx * outline, y + dy * outline), size, spacing, edge);
                 }
-                Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, spacing, fill);
+                RL.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, spacing, fill);
             }
         }
     }
@@ -128,15 +128,15 @@ public sealed unsafe class UiRenderer : IDisposable
         knob.a *= e.Alpha;
         var center = new Vector2(stick.pressCenter.x, stick.pressCenter.y);
         float outer = stick.radius * scale;
-        Raylib_cs.Raylib.DrawCircleV(center, outer, Rendering.SceneRenderer.ToColor(ring.WithAlpha(ring.a * 0.35f)));
-        Raylib_cs.Raylib.DrawRing(center, outer - 5f * scale - 2f, outer, 0f, 360f, 48, Rendering.SceneRenderer.ToColor(ring));
-        Raylib_cs.Raylib.DrawCircleV(new Vector2(stick.knobPosition.x, stick.knobPosition.y), stick.knobRadius * scale, Rendering.SceneRenderer.ToColor(knob));
+        RL.DrawCircleV(center, outer, Rendering.SceneRenderer.ToColor(ring.WithAlpha(ring.a * 0.35f)));
+        RL.DrawRing(center, outer - 5f * scale - 2f, outer, 0f, 360f, 48, Rendering.SceneRenderer.ToColor(ring));
+        RL.DrawCircleV(new Vector2(stick.knobPosition.x, stick.knobPosition.y), stick.knobRadius * scale, Rendering.SceneRenderer.ToColor(knob));
     }
 
     private float MeasureSpan(ReadOnlySpan<char> text)
     {
         fixed (byte* p = Encode(text))
-            return Raylib_cs.Raylib.MeasureTextEx(measureFont, (sbyte*)p, measureSize, fonts.Spacing(measureFont, measureSize)).X;
+            return RL.MeasureTextEx(measureFont, (sbyte*)p, measureSize, fonts.Spacing(measureFont, measureSize)).X;
     }
 
     /// <summary>The text as null-terminated UTF-8 in a reused buffer.</summary>

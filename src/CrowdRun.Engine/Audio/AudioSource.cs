@@ -8,7 +8,7 @@ namespace CrowdRun.Engine.Audio;
 /// a paused listener holds every source where it was. The backend follows <see cref="playCount"/> to know
 /// when to start the sound again.
 /// </summary>
-public sealed class AudioSource : Scene.Behaviour
+public sealed class AudioSource : SceneGraph.Behaviour
 {
     private AudioClip? clipValue;
     private double startedAt;

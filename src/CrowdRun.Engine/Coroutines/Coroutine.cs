@@ -1,5 +1,5 @@
 using System.Collections;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.Coroutines;
 

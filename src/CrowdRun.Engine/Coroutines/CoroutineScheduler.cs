@@ -1,6 +1,6 @@
 using System.Collections;
 using CrowdRun.Engine.Diagnostics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 
 namespace CrowdRun.Engine.Coroutines;

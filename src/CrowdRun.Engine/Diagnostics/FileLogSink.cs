@@ -15,22 +15,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public FileLogSink(string folder)
     {
-        Path = System.IO.Path.Combine(folder, FileName);
+        FilePath = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            string prev = System.IO.Path.Combine(folder, PreviousFileName);
-            if (File.Exists(Path)) File.Move(Path, prev, overwrite: true);
-            writer = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            string prev = Path.Combine(folder, PreviousFileName);
+            if (File.Exists(FilePath)) File.Move(FilePath, prev, overwrite: true);
+            writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"log file {Path} cannot be written: {ex.Message}");
+            Console.Error.WriteLine($"log file {FilePath} cannot be written: {ex.Message}");
             writer = null;
         }
     }
 
-    public string Path { get; }
+    public string FilePath { get; }
 
     public void Write(in LogEntry entry)
     {

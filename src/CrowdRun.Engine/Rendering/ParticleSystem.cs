@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Coroutines;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.Rendering;
 

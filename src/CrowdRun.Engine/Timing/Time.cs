@@ -3,7 +3,7 @@ using CrowdRun.Engine.Diagnostics;
 namespace CrowdRun.Engine.Timing;
 
 /// <summary>
-/// The frame clocks, advanced once per frame by <see cref="Scene.World.Step"/>. Game time runs at
+/// The frame clocks, advanced once per frame by <see cref="SceneGraph.World.Step"/>. Game time runs at
 /// <see cref="timeScale"/> times the host's frame time: updates that move things, coroutine waits, delayed
 /// destroys, tweens, animators, particles and camera blends all follow it. The unscaled clock always runs, for
 /// interfaces that must keep moving while the game is paused.

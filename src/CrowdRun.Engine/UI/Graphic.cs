@@ -1,5 +1,5 @@
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.UI;
 

@@ -18,7 +18,7 @@ public struct RectOffset
 /// to bottom in sibling order; the children's own anchors and sizes are ignored while it is enabled.
 /// The block of columns is centred horizontally when <see cref="centerHorizontally"/> is on.
 /// </summary>
-public sealed class GridLayoutGroup : Scene.Behaviour
+public sealed class GridLayoutGroup : SceneGraph.Behaviour
 {
     private int columnCount = 3;
 

@@ -1,5 +1,6 @@
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace CrowdRun.Engine.UI;
 public static class PointerSimulator
 {
     /// <summary>True while queued pointer frames have not been read yet.</summary>
-    public static bool isBusy => Input.Input.simulatedFramesPending > 0;
+    public static bool isBusy => Input.simulatedFramesPending > 0;
 
     /// <summary>The centre of a control's drawn rectangle in window pixels.</summary>
     public static Vector2 ScreenCenter(Component control) => RectTransform.Of(control.gameObject).screenRect.center;
@@ -43,17 +44,17 @@ public static class PointerSimulator
     /// <summary>Presses at a window point on the next frame and releases there on the frame after.</summary>
     public static void Tap(Vector2 point)
     {
-        Input.Input.SimulatePointer(point, true);
-        Input.Input.SimulatePointer(point, false);
+        Input.SimulatePointer(point, true);
+        Input.SimulatePointer(point, false);
     }
 
     /// <summary>Holds the pointer at a point from the next queued frame on, until <see cref="Release"/>.</summary>
-    public static void Press(Vector2 point) => Input.Input.SimulatePointer(point, true);
+    public static void Press(Vector2 point) => Input.SimulatePointer(point, true);
 
     /// <summary>Moves the held pointer to a point in the next queued frame.</summary>
-    public static void DragTo(Vector2 point) => Input.Input.SimulatePointer(point, true);
+    public static void DragTo(Vector2 point) => Input.SimulatePointer(point, true);
 
-    public static void Release(Vector2 point) => Input.Input.SimulatePointer(point, false);
+    public static void Release(Vector2 point) => Input.SimulatePointer(point, false);
 
     /// <summary>Whether a press at <paramref name="point"/> would go to <paramref name="control"/> or one of its children.</summary>
     public static bool Reaches(Component control, Vector2 point)

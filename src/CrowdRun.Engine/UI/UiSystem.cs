@@ -1,7 +1,8 @@
 using CrowdRun.Engine.Collections;
 using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.UI;
 
@@ -168,12 +169,12 @@ public sealed class UiSystem
     /// </summary>
     internal void DispatchPointer()
     {
-        bool pressed = Input.Input.pointerPressed;
-        bool held = Input.Input.pointerHeld;
-        bool released = Input.Input.pointerReleased;
+        bool pressed = Input.pointerPressed;
+        bool held = Input.pointerHeld;
+        bool released = Input.pointerReleased;
         if (!pressed && !held && !released && downHandler == null) return;
 
-        Vector2 pos = Input.Input.pointerPosition;
+        Vector2 pos = Input.pointerPosition;
         eventData.position = pos;
         eventData.delta = pos - lastPointer;
         lastPointer = pos;

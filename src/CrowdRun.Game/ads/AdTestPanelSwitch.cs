@@ -14,7 +14,7 @@ public sealed class AdTestPanelSwitch : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(CrowdRun.Engine.Input.Key.F9)) Toggle();
+        if (Input.GetKeyDown(CrowdRun.Engine.InputSystem.Key.F9)) Toggle();
     }
 
     public void Toggle()

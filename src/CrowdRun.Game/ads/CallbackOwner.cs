@@ -34,9 +34,9 @@ internal sealed class OwnedCallback
 internal readonly struct CallbackOwner
 {
     private readonly EngineObject[] objects;
-    private readonly CrowdRun.Engine.Scene.Scene? scene;
+    private readonly CrowdRun.Engine.SceneGraph.Scene? scene;
 
-    private CallbackOwner(EngineObject[] objects, CrowdRun.Engine.Scene.Scene? scene)
+    private CallbackOwner(EngineObject[] objects, CrowdRun.Engine.SceneGraph.Scene? scene)
     {
         this.objects = objects;
         this.scene = scene;

@@ -1,4 +1,4 @@
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Sdk.Ads;
 
 namespace Drovik;

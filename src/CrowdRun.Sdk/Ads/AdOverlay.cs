@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 
 namespace CrowdRun.Sdk.Ads;
@@ -139,7 +140,7 @@ public sealed class AdOverlay : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape) || !HoldsBackKey) return;
+        if (!Input.GetKeyDown(Key.Escape) || !HoldsBackKey) return;
         backKeyFrame = Engine.Timing.Time.frameCount;
         Back();
     }

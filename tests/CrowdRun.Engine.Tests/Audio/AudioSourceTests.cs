@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Audio;
 using CrowdRun.Engine.Diagnostics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.Tests.Audio;
 

@@ -25,22 +25,22 @@ public sealed class PlayerPrefsTests : IDisposable
     [Fact]
     public void The_facade_uses_the_opened_store_or_else_follows_the_data_path()
     {
-        PlayerPrefs.Open(first.Path);
-        Application.persistentDataPath = second.Path;
+        PlayerPrefs.Open(first.Root);
+        Application.persistentDataPath = second.Root;
         PlayerPrefs.SetString("data", "opened");
         Assert.True(PlayerPrefs.HasKey("data"));
-        Assert.Equal("opened", new PreferenceStore(first.Path).GetString("data"));
+        Assert.Equal("opened", new PreferenceStore(first.Root).GetString("data"));
 
         PlayerPrefs.Close();
         Assert.False(PlayerPrefs.HasKey("data"));
         PlayerPrefs.SetString("data", "default");
         PlayerPrefs.Save();
-        Assert.Equal(second.Path, PlayerPrefs.Store.Folder);
-        Assert.Equal("default", new PreferenceStore(second.Path).GetString("data"));
+        Assert.Equal(second.Root, PlayerPrefs.Store.Folder);
+        Assert.Equal("default", new PreferenceStore(second.Root).GetString("data"));
 
-        Application.persistentDataPath = first.Path;
+        Application.persistentDataPath = first.Root;
         Assert.Equal("opened", PlayerPrefs.GetString("data"));
         PlayerPrefs.DeleteKey("data");
-        Assert.False(new PreferenceStore(first.Path).HasKey("data"));
+        Assert.False(new PreferenceStore(first.Root).HasKey("data"));
     }
 }

@@ -37,7 +37,7 @@ public sealed class PreferenceCrashTests : IDisposable
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            var run = new ProbeRun(probe, folder.Path);
+            var run = new ProbeRun(probe, folder.Root);
             long loaded = run.WaitForLoad(TimeSpan.FromSeconds(30));
             Assert.True(loaded == lastSaved, $"kill {kill}: the probe reopened at {loaded}, the test last saw {lastSaved}");
 
@@ -50,17 +50,17 @@ public sealed class PreferenceCrashTests : IDisposable
             while (wait.Elapsed.TotalMilliseconds < waitMs && !run.HasExited) Thread.SpinWait(100);
             long printed = run.KillAndDrain();
 
-            var reopened = new PreferenceStore(folder.Path);
+            var reopened = new PreferenceStore(folder.Root);
             string value = reopened.GetString("data", "<missing>");
             string done = "value-" + printed.ToString(CultureInfo.InvariantCulture);
             string inFlight = "value-" + (printed + 1).ToString(CultureInfo.InvariantCulture);
             Assert.True(value == done || value == inFlight || (printed == -1 && value == "<missing>"),
                 $"kill {kill}: the store holds '{value}' but the probe had printed {printed}");
-            Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+            Assert.Empty(Directory.GetFiles(folder.Root, "*corrupt*"));
             lastSaved = value == "<missing>" ? -1 : long.Parse(value.AsSpan("value-".Length), CultureInfo.InvariantCulture);
         }
 
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(folder.Path, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(folder.Root, StringComparison.Ordinal));
     }
 
     /// <summary>One child process; its printed numbers are tracked as they arrive.</summary>

@@ -28,7 +28,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Values_are_set_read_deleted_and_survive_a_reopen()
     {
-        var store = new PreferenceStore(folder.Path);
+        var store = new PreferenceStore(folder.Root);
         Assert.False(store.HasKey("data"));
         Assert.Equal("", store.GetString("data"));
         Assert.Equal("fallback", store.GetString("data", "fallback"));
@@ -40,7 +40,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.DeleteKey("gone");
         store.DeleteKey("never-there");
 
-        var reopened = new PreferenceStore(folder.Path);
+        var reopened = new PreferenceStore(folder.Root);
         Assert.Equal(awkward, reopened.GetString("data"));
         Assert.Equal("x", reopened.GetString("characterStat"));
         Assert.False(reopened.HasKey("gone"));
@@ -54,7 +54,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void The_previous_file_is_kept_as_the_backup()
     {
-        var store = new PreferenceStore(folder.Path);
+        var store = new PreferenceStore(folder.Root);
         store.SetString("data", "one");
         store.SetString("data", "two");
 
@@ -76,15 +76,15 @@ public sealed class PreferenceStoreTests : IDisposable
     [MemberData(nameof(Damage))]
     public void A_damaged_file_is_moved_aside_logged_and_the_backup_used(byte[] damaged, string reason)
     {
-        var store = new PreferenceStore(folder.Path);
+        var store = new PreferenceStore(folder.Root);
         store.SetString("data", "one");
         store.SetString("data", "two");
         File.WriteAllBytes(folder.File("prefs.json"), damaged);
 
-        var reopened = new PreferenceStore(folder.Path);
+        var reopened = new PreferenceStore(folder.Root);
 
         Assert.Equal("one", reopened.GetString("data"));
-        string aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        string aside = Assert.Single(Directory.GetFiles(folder.Root, "prefs.json.corrupt-*"));
         Assert.Matches(@"prefs\.json\.corrupt-\d{8}-\d{6}-\d{3}$", aside);
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.False(File.Exists(folder.File("prefs.json")));
@@ -94,7 +94,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         // The next write puts a whole file back without touching the kept copy.
         reopened.SetString("data", "three");
-        Assert.Equal("three", new PreferenceStore(folder.Path).GetString("data"));
+        Assert.Equal("three", new PreferenceStore(folder.Root).GetString("data"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
     }
 
@@ -104,14 +104,14 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(folder.File("prefs.json"), "{\"data\":");
         File.WriteAllText(folder.File("prefs.json.bak"), "{]");
 
-        var store = new PreferenceStore(folder.Path);
+        var store = new PreferenceStore(folder.Root);
 
         Assert.False(store.HasKey("data"));
-        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
-        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.bak.corrupt-*"));
+        Assert.Single(Directory.GetFiles(folder.Root, "prefs.json.corrupt-*"));
+        Assert.Single(Directory.GetFiles(folder.Root, "prefs.json.bak.corrupt-*"));
         Assert.Single(LinesAbout(folder.File("prefs.json.bak") + " ", LogLevel.Error));
         store.SetString("data", "fresh");
-        Assert.Equal("fresh", new PreferenceStore(folder.Path).GetString("data"));
+        Assert.Equal("fresh", new PreferenceStore(folder.Root).GetString("data"));
     }
 
     [Fact]
@@ -121,13 +121,13 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(folder.File("prefs.json.bak"), "{\"data\":\"old\"}");
         File.WriteAllText(folder.File("prefs.json.tmp"), "{\"data\":\"half-writ");
 
-        var store = new PreferenceStore(folder.Path);
+        var store = new PreferenceStore(folder.Root);
 
         Assert.Equal("old", store.GetString("data"));
         Assert.False(File.Exists(folder.File("prefs.json.tmp")));
-        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+        Assert.Empty(Directory.GetFiles(folder.Root, "*corrupt*"));
         Assert.Single(LinesAbout(folder.File("prefs.json") + " is missing", LogLevel.Warning));
-        Assert.Empty(LinesAbout(folder.Path, LogLevel.Error));
+        Assert.Empty(LinesAbout(folder.Root, LogLevel.Error));
     }
 
     [Fact]

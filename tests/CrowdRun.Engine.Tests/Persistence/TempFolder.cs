@@ -5,19 +5,19 @@ public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "crowdrun-prefs-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
+        Root = Path.Combine(Path.GetTempPath(), "crowdrun-prefs-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
     }
 
-    public string Path { get; }
+    public string Root { get; }
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string File(string name) => Path.Combine(Root, name);
 
     public void Dispose()
     {
         try
         {
-            Directory.Delete(Path, recursive: true);
+            Directory.Delete(Root, recursive: true);
         }
         catch (IOException)
         {

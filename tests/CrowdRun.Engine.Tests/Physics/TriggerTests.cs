@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.Tests.Physics;
 

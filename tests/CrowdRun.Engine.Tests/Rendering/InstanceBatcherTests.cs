@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using NMatrix = System.Numerics.Matrix4x4;
 
 namespace CrowdRun.Engine.Tests.Rendering;

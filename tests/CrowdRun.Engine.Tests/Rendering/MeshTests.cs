@@ -1,7 +1,7 @@
 using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 
 namespace CrowdRun.Engine.Tests.Rendering;
 

@@ -3,7 +3,7 @@ using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Audio;
 using CrowdRun.Engine.Coroutines;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Tests.UI;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.Tweening;

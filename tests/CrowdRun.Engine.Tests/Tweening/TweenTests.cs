@@ -1,6 +1,6 @@
 using System.Collections;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.Tweening;
 using CrowdRun.Engine.UI;

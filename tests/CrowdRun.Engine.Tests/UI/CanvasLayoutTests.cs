@@ -113,9 +113,9 @@ public sealed class CanvasLayoutTests : IDisposable
         var sprite = new SpritePainter(4, 4).Clear(Color.white).ToSprite("Icon/Dot");
         tw.World.Resources.Register("Icon/Dot", sprite);
 
-        Assert.Same(sprite, Content.Resources.Load<Sprite>("Icon/Dot"));
-        Assert.Null(Content.Resources.Load<Sprite>("Icon/Missing"));
-        Assert.Null(Content.Resources.Load<Content.Prefab>("Icon/Dot"));
-        Assert.Null(Content.Resources.Load<Sprite>("../../etc/passwd"));
+        Assert.Same(sprite, Engine.Content.Resources.Load<Sprite>("Icon/Dot"));
+        Assert.Null(Engine.Content.Resources.Load<Sprite>("Icon/Missing"));
+        Assert.Null(Engine.Content.Resources.Load<Engine.Content.Prefab>("Icon/Dot"));
+        Assert.Null(Engine.Content.Resources.Load<Sprite>("../../etc/passwd"));
     }
 }

@@ -1,5 +1,5 @@
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 
 namespace CrowdRun.Engine.Tests.UI;

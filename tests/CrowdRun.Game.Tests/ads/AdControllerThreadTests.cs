@@ -25,7 +25,7 @@ public sealed class AdControllerThreadTests
         InterstitialAd interstitial = c.Interstitial!;
         RewardedAd rewarded = c.Rewarded!;
         int frameThread = Environment.CurrentManagedThreadId;
-        var probe = new CrowdRun.Engine.Scene.GameObject("probe").AddComponent<AdCallbackProbe>();
+        var probe = new CrowdRun.Engine.SceneGraph.GameObject("probe").AddComponent<AdCallbackProbe>();
 
         var runs = new ConcurrentDictionary<string, int>();
         var wrongThread = new ConcurrentQueue<string>();

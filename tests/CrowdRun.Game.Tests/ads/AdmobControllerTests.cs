@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Sdk.Ads;
 using Quenfold;

@@ -1,5 +1,5 @@
-using CrowdRun.Engine.Input;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.InputSystem;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Tests.Sdk;
 using CrowdRun.Sdk.Ads;
 using Quenfold;
@@ -56,7 +56,7 @@ public sealed class TestShowAdTests
         using var w = new AdWorld();
         var keys = new KeyPress();
         Input.SetBackend(keys);
-        CrowdRun.Engine.Scene.GameObject root = MonetizationServices.Build();
+        CrowdRun.Engine.SceneGraph.GameObject root = MonetizationServices.Build();
         AdTestPanelSwitch toggle = root.GetComponent<AdTestPanelSwitch>()!;
         w.Step();
         Assert.Null(toggle.Panel);

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using CrowdRun.Engine.Diagnostics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Tests.Ads;
 using CrowdRun.Sdk;
 using CrowdRun.Sdk.Analytics;

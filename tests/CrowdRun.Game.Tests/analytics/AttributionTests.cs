@@ -1,4 +1,4 @@
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Tests.Ads;
 using CrowdRun.Sdk;
 using Quenfold.ThirdParty;

@@ -1,11 +1,11 @@
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using CrowdRun.Game.Authoring;
 using Drovik;
-using EngineInput = CrowdRun.Engine.Input.Input;
+using EngineInput = CrowdRun.Engine.InputSystem.Input;
 
 namespace CrowdRun.Game.Tests.Authoring;
 

@@ -3,7 +3,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Tests.Startup;
 using Drovik;

@@ -1,4 +1,4 @@
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Quenfold;
 using Quenfold.Core;
 using static CrowdRun.Game.Tests.Core.TestContent;

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Persistence;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Quenfold;
 using Quenfold.Core;
 using static CrowdRun.Game.Tests.Core.TestContent;

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using Quenfold;
 using Quenfold.Core;

@@ -2,7 +2,7 @@ using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Tests.Gameplay.Level;
 using Drovik;

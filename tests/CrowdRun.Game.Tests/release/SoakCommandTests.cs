@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Tests.Startup;
 using Drovik;
 

@@ -1,4 +1,4 @@
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Game.Tests.Ads;
 using CrowdRun.Sdk.Ads;

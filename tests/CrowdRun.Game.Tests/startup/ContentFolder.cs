@@ -16,17 +16,17 @@ public sealed class ContentFolder : IDisposable
     public ContentFolder(params string[] levelIds)
     {
         shipped = Application.contentPath;
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "crowdrun-content", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(System.IO.Path.Combine(Path, "levels"));
+        Root = Path.Combine(Path.GetTempPath(), "crowdrun-content", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(Root, "levels"));
         foreach (string file in Directory.EnumerateFiles(shipped, "*.json"))
-            System.IO.File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
+            System.IO.File.Copy(file, Path.Combine(Root, Path.GetFileName(file)));
         foreach (string id in levelIds) WriteLevel(id, Level);
-        Application.contentPath = Path;
+        Application.contentPath = Root;
     }
 
-    public string Path { get; }
+    public string Root { get; }
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string File(string name) => Path.Combine(Root, name);
 
     public void WriteLevel(string id, string text) => System.IO.File.WriteAllText(File($"levels/{id}.json"), text);
 
@@ -37,7 +37,7 @@ public sealed class ContentFolder : IDisposable
     public void Dispose()
     {
         Application.contentPath = shipped;
-        try { Directory.Delete(Path, recursive: true); }
+        try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
     }
 }

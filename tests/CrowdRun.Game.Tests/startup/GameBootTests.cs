@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Persistence;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using Drovik;
 using Quenfold;

@@ -1,5 +1,5 @@
 using CrowdRun.Engine.Audio;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using Drovik;
 

@@ -2,7 +2,7 @@ using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using Drovik;
 using static CrowdRun.Game.Tests.Core.TestContent;

@@ -1,4 +1,4 @@
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Ui;

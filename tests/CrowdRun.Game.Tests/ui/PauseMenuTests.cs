@@ -1,8 +1,8 @@
 using System.Collections;
 using CrowdRun.Engine.Audio;
 using CrowdRun.Engine.Coroutines;
-using CrowdRun.Engine.Input;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.InputSystem;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.UI;
 using CrowdRun.Game.Authoring;

@@ -1,4 +1,4 @@
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using Drovik;
 using Quenfold;

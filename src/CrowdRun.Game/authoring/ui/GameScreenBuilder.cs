@@ -1,4 +1,4 @@
-using CrowdRun.Engine.Input;
+using CrowdRun.Engine.InputSystem;
 using Drovik;
 
 namespace CrowdRun.Game.Authoring;

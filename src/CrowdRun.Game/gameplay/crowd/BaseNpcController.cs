@@ -1,4 +1,4 @@
-using EngineInput = CrowdRun.Engine.Input.Input;
+using EngineInput = CrowdRun.Engine.InputSystem.Input;
 
 namespace Drovik;
 

@@ -1,6 +1,6 @@
 using Quenfold;
 using Quenfold.Core;
-using EngineInput = CrowdRun.Engine.Input.Input;
+using EngineInput = CrowdRun.Engine.InputSystem.Input;
 
 namespace Drovik;
 

@@ -18,7 +18,7 @@ public class MoveController : Behaviour
     /// </summary>
     public void InPut(out float horizontal)
     {
-        float h = Input.GetAxis(CrowdRun.Engine.Input.Input.HorizontalAxis);
+        float h = Input.GetAxis(CrowdRun.Engine.InputSystem.Input.HorizontalAxis);
         horizontal = h;
         if (h > 0f && canSwipeRight)
         {

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Gameplay.Crowd;

@@ -1,5 +1,5 @@
 using CrowdRun.Engine.Mathematics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Gameplay.Crowd;

@@ -2,7 +2,7 @@ using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using Drovik;
 

@@ -1,7 +1,7 @@
 using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Gameplay.Level;

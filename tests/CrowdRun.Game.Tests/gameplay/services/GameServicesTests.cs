@@ -1,6 +1,6 @@
 using System.Collections;
 using CrowdRun.Engine.Audio;
-using CrowdRun.Engine.Scene;
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using Drovik;
 using Quenfold;

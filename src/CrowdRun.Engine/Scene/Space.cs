@@ -1,7 +1,0 @@
-namespace CrowdRun.Engine.Scene;
-
-public enum Space
-{
-    World,
-    Self,
-}

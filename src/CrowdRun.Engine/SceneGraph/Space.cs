@@ -1,0 +1,7 @@
+namespace CrowdRun.Engine.SceneGraph;
+
+public enum Space
+{
+    World,
+    Self,
+}
