@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.Timing;
-using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Autoplay;
 
 namespace CrowdRun;
 

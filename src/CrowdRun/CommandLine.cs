@@ -1,4 +1,5 @@
 using System.CommandLine;
+using CrowdRun.Tools;
 
 namespace CrowdRun;
 

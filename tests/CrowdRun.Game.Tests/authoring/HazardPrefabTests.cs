@@ -4,6 +4,7 @@ using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Autoplay;
 using Drovik;
 using EngineInput = CrowdRun.Engine.InputSystem.Input;
 

@@ -1,5 +1,6 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Autoplay;
 
 namespace CrowdRun.Game.Tests.Authoring;
 

@@ -7,6 +7,19 @@ namespace CrowdRun.Game.Tests.Core;
 /// <summary>Small content libraries built in code, and the services started on them in a test world.</summary>
 internal static class TestContent
 {
+    /// <summary>The default document for the shipped library: twelve levels, the first unlocked and current.</summary>
+    public static string ShippedDefaultDocument()
+    {
+        IEnumerable<string> trackers = Enumerable.Range(1, 12)
+            .Select(i => $"{{\"id\":\"level-{i}\",\"rating\":0,\"isUnlock\":{(i == 1 ? "true" : "false")},\"isWin\":false}}");
+        return "{\"playerName\":\"New Player\",\"playerInventory\":[\"level-1\",\"skin-1\",\"weapon-1\",\"shield-1\"],"
+            + "\"playerCurrencies\":[{\"id\":\"GOLD\",\"amount\":0}],"
+            + $"\"playerProgress\":{{\"CurrentID\":\"level-1\",\"Trackers\":[{string.Join(",", trackers)}]}},"
+            + "\"PlayerCustoms\":[{\"playerCustomId\":\"LEVEL_TYPE\",\"itemId\":\"level-1\"},{\"playerCustomId\":\"CHARACTER_TYPE\",\"itemId\":\"skin-1\"},"
+            + "{\"playerCustomId\":\"WEAPON_TYPE\",\"itemId\":\"weapon-1\"},{\"playerCustomId\":\"SHIELD_TYPE\",\"itemId\":\"shield-1\"}],"
+            + "\"paymentProgressList\":[]}";
+    }
+
     public static readonly TypeData Level = new() { TypeID = "LEVEL_TYPE", TypeName = "Level" };
     public static readonly TypeData Character = new() { TypeID = "CHARACTER_TYPE", TypeName = "Skin" };
     public static readonly TypeData Weapon = new() { TypeID = "WEAPON_TYPE", TypeName = "Weapon" };

@@ -2,6 +2,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Tests.Core;
 using Drovik;
 using Quenfold;
 using Quenfold.Core;
@@ -23,19 +24,6 @@ public sealed class GameBootTests
         });
     }
 
-    /// <summary>The default document for the shipped library: twelve levels, the first unlocked and current.</summary>
-    internal static string ShippedDefaultDocument()
-    {
-        IEnumerable<string> trackers = Enumerable.Range(1, 12)
-            .Select(i => $"{{\"id\":\"level-{i}\",\"rating\":0,\"isUnlock\":{(i == 1 ? "true" : "false")},\"isWin\":false}}");
-        return "{\"playerName\":\"New Player\",\"playerInventory\":[\"level-1\",\"skin-1\",\"weapon-1\",\"shield-1\"],"
-            + "\"playerCurrencies\":[{\"id\":\"GOLD\",\"amount\":0}],"
-            + $"\"playerProgress\":{{\"CurrentID\":\"level-1\",\"Trackers\":[{string.Join(",", trackers)}]}},"
-            + "\"PlayerCustoms\":[{\"playerCustomId\":\"LEVEL_TYPE\",\"itemId\":\"level-1\"},{\"playerCustomId\":\"CHARACTER_TYPE\",\"itemId\":\"skin-1\"},"
-            + "{\"playerCustomId\":\"WEAPON_TYPE\",\"itemId\":\"weapon-1\"},{\"playerCustomId\":\"SHIELD_TYPE\",\"itemId\":\"shield-1\"}],"
-            + "\"paymentProgressList\":[]}";
-    }
-
     [Fact]
     public void A_first_boot_starts_the_services_in_order_saves_the_default_and_loads_the_first_level_after_two_seconds()
     {
@@ -53,7 +41,7 @@ public sealed class GameBootTests
         Assert.True(world.Log.Contains("Level file levels/level-12.json is missing; \"Level 12\" plays the track of level-1"));
 
         world.Step();
-        Assert.Equal(ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+        Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
         Assert.Equal(8, ThirdParties.Get<IGameShopManager>()!.GetShopItems("CHARACTER_TYPE").Length);
         Assert.NotNull(ThirdParties.Get<IResourceLoader>());
         SplashScreen splash = world.World.FindFirstObjectByType<SplashScreen>()!;
@@ -79,7 +67,7 @@ public sealed class GameBootTests
     {
         using var world = new GameTestWorld();
         using var content = new ContentFolder("level-1");
-        PlayerPrefs.SetString("data", ShippedDefaultDocument().Replace("\"CurrentID\":\"level-1\"", "\"CurrentID\":\"level-7\""));
+        PlayerPrefs.SetString("data", TestContent.ShippedDefaultDocument().Replace("\"CurrentID\":\"level-1\"", "\"CurrentID\":\"level-7\""));
 
         GameBoot.Install(world.World, new FakeLevels().Settings());
         world.Step(121);

@@ -1,6 +1,7 @@
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Autoplay;
 
-namespace CrowdRun.Game.Tests.Authoring;
+namespace CrowdRun.Game.Tests.Autoplay;
 
 [Collection("Game")]
 public sealed class LanePlannerTests

@@ -1,4 +1,5 @@
-namespace CrowdRun.Game.Authoring;
+using CrowdRun.Game.Authoring;
+namespace CrowdRun.Game.Autoplay;
 
 /// <summary>
 /// Chooses where across the track the leader should be. Every zone ahead within the look-ahead scores

@@ -3,7 +3,7 @@ using Quenfold.Core;
 using static CrowdRun.Game.Tests.Core.ProgressionManagerTests;
 using static CrowdRun.Game.Tests.Core.TestContent;
 
-namespace CrowdRun.Game.Tests.Release;
+namespace CrowdRun.Game.Tests.Core;
 
 /// <summary>
 /// A preference file the store could not read never reaches the profile reader (the store moves it aside

@@ -1,7 +1,8 @@
 using CrowdRun.Engine.InputSystem;
+using CrowdRun.Game.Authoring;
 using Drovik;
 
-namespace CrowdRun.Game.Authoring;
+namespace CrowdRun.Game.Autoplay;
 
 /// <summary>
 /// Plays a level as a player would: it clicks to start, then holds the stick forward and steers through

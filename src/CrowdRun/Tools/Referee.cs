@@ -4,10 +4,11 @@ using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Autoplay;
 using Drovik;
 using Quenfold;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>How the pilot did on one level at one skill over a run of seeds.</summary>
 public sealed record RefereeCell(float Skill, int Plays, int Wins, int Undecided, double MeanCrowd, double MeanSeconds, double MinSeconds, double MaxSeconds);

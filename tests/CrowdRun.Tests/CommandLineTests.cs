@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Tests;
+using CrowdRun.Game.Tests.Core;
+using CrowdRun.Game.Tests.Startup;
 
-namespace CrowdRun.Game.Tests.Startup;
+namespace CrowdRun.Tests;
 
 [Collection("Game")]
 public sealed class CommandLineTests
@@ -39,7 +42,7 @@ public sealed class CommandLineTests
         Assert.Contains("scene=Level 1", output);
         Assert.Equal(data, Application.persistentDataPath);
         var prefs = new PreferenceStore(data);
-        Assert.Equal(GameBootTests.ShippedDefaultDocument(), prefs.GetString("data"));
+        Assert.Equal(TestContent.ShippedDefaultDocument(), prefs.GetString("data"));
         Assert.Equal("{\"characterATK\":1,\"earnning\":1,\"characterDEF\":1}", prefs.GetString("characterStat"));
         Assert.Contains("Level file levels/level-2.json is missing", File.ReadAllText(Path.Combine(data, "player.log")));
     }
@@ -49,7 +52,7 @@ public sealed class CommandLineTests
     {
         using var world = new GameTestWorld();
         using var content = new ContentFolder("level-1");
-        string won = GameBootTests.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600");
+        string won = TestContent.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600");
         new PreferenceStore(world.DataFolder).SetString("data", won);
 
         (int code, string output, _) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder, "--reset-progress");
@@ -58,7 +61,7 @@ public sealed class CommandLineTests
         string backup = Assert.Single(Directory.GetFiles(world.DataFolder, "prefs-before-reset-*.json"));
         Assert.Contains(backup, output);
         Assert.Equal(won, ReadData(backup));
-        Assert.Equal(GameBootTests.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+        Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
     }
 
     private static string ReadData(string prefsFile)

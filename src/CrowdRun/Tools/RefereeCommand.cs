@@ -1,7 +1,7 @@
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>
 /// referee: plays every level of the library (or the ones named) with the pilot at full, no and middle skill

@@ -1,8 +1,9 @@
 using System.Globalization;
 using CrowdRun.Engine.Hosting;
+using CrowdRun.Game.Authoring;
 using Drovik;
 
-namespace CrowdRun.Game.Authoring;
+namespace CrowdRun.Game.Autoplay;
 
 /// <summary>How a level played by the pilot ended.</summary>
 public sealed record AutoplayOutcome(string LevelId, bool Decided, bool Won, int Crowd, int Gold, double Seconds)

@@ -1,7 +1,8 @@
 using CrowdRun.Engine.Persistence;
+using CrowdRun.Game.Tests.Core;
 using CrowdRun.Game.Tests.Startup;
 
-namespace CrowdRun.Game.Tests.Release;
+namespace CrowdRun.Tests;
 
 /// <summary>
 /// Damaged saves, level files and content fed to the built executable: each run ends with its documented exit
@@ -10,7 +11,7 @@ namespace CrowdRun.Game.Tests.Release;
 /// </summary>
 public sealed class BadInputTests : IDisposable
 {
-    private static readonly string DefaultDocument = GameBootTests.ShippedDefaultDocument();
+    private static readonly string DefaultDocument = TestContent.ShippedDefaultDocument();
     private static readonly string WonDocument = DefaultDocument.Replace("\"amount\":0", "\"amount\":600", StringComparison.Ordinal);
     // A lone lead byte of a two-byte sequence followed by an ASCII character.
     private static readonly byte[] NotUtf8 = { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'"', (byte)'"', (byte)'}' };

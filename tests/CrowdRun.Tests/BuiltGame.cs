@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using CrowdRun.Tools;
 
-namespace CrowdRun.Game.Tests.Release;
+namespace CrowdRun.Tests;
 
 /// <summary>The built executable run as a child process, the way a player starts it.</summary>
 internal static class BuiltGame

@@ -1,11 +1,14 @@
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Autoplay;
+using CrowdRun.Game.Tests;
+using CrowdRun.Tools;
 
-namespace CrowdRun.Game.Tests.Referee;
+namespace CrowdRun.Tests.Tools;
 
 [Collection("Game")]
 public sealed class RefereeTests
 {
-    private static readonly LevelDefinition[] Shipped = CrowdRun.RefereeCommand.ShippedLevels().ToArray();
+    private static readonly LevelDefinition[] Shipped = CrowdRun.Tools.RefereeCommand.ShippedLevels().ToArray();
 
     public static TheoryData<string> LevelIds()
     {
@@ -29,24 +32,24 @@ public sealed class RefereeTests
         using var world = new GameTestWorld();
         LevelDefinition level = Shipped.Single(l => l.Id == id);
 
-        AutoplayOutcome best = CrowdRun.Referee.Play(level, seed: 1, CrowdRun.Referee.Full);
+        AutoplayOutcome best = CrowdRun.Tools.Referee.Play(level, seed: 1, CrowdRun.Tools.Referee.Full);
         Assert.True(best.Decided && best.Won, best.Line);
         Assert.InRange(best.Seconds, 30.0, 60.0);
         for (int seed = 1; seed <= 2; seed++)
         {
-            AutoplayOutcome worst = CrowdRun.Referee.Play(level, seed, CrowdRun.Referee.None);
+            AutoplayOutcome worst = CrowdRun.Tools.Referee.Play(level, seed, CrowdRun.Tools.Referee.None);
             Assert.True(worst.Decided && !worst.Won, worst.Line);
         }
     }
 
-    private static CrowdRun.RefereeRow Row(string id, int full, int none, int middle, int undecided = 0) => new(id, new[]
+    private static RefereeRow Row(string id, int full, int none, int middle, int undecided = 0) => new(id, new[]
     {
-        new CrowdRun.RefereeCell(1f, 20, full, undecided, 10, 40, 40, 40),
-        new CrowdRun.RefereeCell(0f, 20, none, 0, 0, 20, 10, 30),
-        new CrowdRun.RefereeCell(0.5f, 20, middle, 0, 3, 35, 20, 45),
+        new CrowdRun.Tools.RefereeCell(1f, 20, full, undecided, 10, 40, 40, 40),
+        new CrowdRun.Tools.RefereeCell(0f, 20, none, 0, 0, 20, 10, 30),
+        new CrowdRun.Tools.RefereeCell(0.5f, 20, middle, 0, 3, 35, 20, 45),
     });
 
-    public static TheoryData<string, CrowdRun.RefereeRow[], string[]> Tables() => new()
+    public static TheoryData<string, RefereeRow[], string[]> Tables() => new()
     {
         { "a sound curve, ties allowed", new[] { Row("a", 20, 0, 18), Row("b", 20, 0, 18), Row("c", 20, 0, 3) }, Array.Empty<string>() },
         { "a loss at full skill", new[] { Row("a", 19, 0, 18) }, new[] { "a: won 19 of 20 at full skill; every play must be won" } },
@@ -59,6 +62,6 @@ public sealed class RefereeTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void The_referee_names_every_broken_rule(string _, CrowdRun.RefereeRow[] rows, string[] faults)
-        => Assert.Equal(faults, CrowdRun.Referee.Faults(rows));
+    public void The_referee_names_every_broken_rule(string _, RefereeRow[] rows, string[] faults)
+        => Assert.Equal(faults, CrowdRun.Tools.Referee.Faults(rows));
 }

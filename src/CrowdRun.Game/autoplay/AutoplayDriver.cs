@@ -1,11 +1,9 @@
-using CrowdRun.Engine.SceneGraph;
-using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using Drovik;
 using Quenfold;
 using Quenfold.Core;
 
-namespace CrowdRun;
+namespace CrowdRun.Game.Autoplay;
 
 /// <summary>
 /// Lets the bot play the real game from level to level. It outlives scene loads: in every level scene the game

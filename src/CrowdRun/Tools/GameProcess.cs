@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>
 /// Starts this same build of the game as a child process, for the commands that watch or kill a real run. A

@@ -1,4 +1,4 @@
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>
 /// Plays many levels back to back in this one process, through the real scene loads, panels and saves, and

@@ -3,7 +3,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>What the crash test was asked to do.</summary>
 public sealed record CrashTestOptions

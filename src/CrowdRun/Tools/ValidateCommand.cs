@@ -2,7 +2,7 @@ using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>
 /// Checks the authored content and level files without starting the game: prints every fault with its file and

@@ -1,9 +1,12 @@
 using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Tests;
+using CrowdRun.Game.Tests.Core;
 using CrowdRun.Game.Tests.Startup;
+using CrowdRun.Tools;
 
-namespace CrowdRun.Game.Tests.Release;
+namespace CrowdRun.Tests.Tools;
 
 /// <summary>
 /// The crash test's judgement of a data folder after a kill, on folders laid out as a kill can leave them; and a
@@ -13,7 +16,7 @@ namespace CrowdRun.Game.Tests.Release;
 public sealed class CrashTestTests : IDisposable
 {
     private static readonly string[] LevelIds = { "level-1", "level-2", "level-3" };
-    private static readonly string Saved = GameBootTests.ShippedDefaultDocument();
+    private static readonly string Saved = TestContent.ShippedDefaultDocument();
     private static readonly string Older = Saved.Replace("\"amount\":0", "\"amount\":40", StringComparison.Ordinal);
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "crowdrun-tests", "crash-" + Guid.NewGuid().ToString("N"));

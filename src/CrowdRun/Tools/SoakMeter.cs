@@ -2,7 +2,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.SceneGraph;
 using Drovik;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>
 /// Watches a long run level by level: exceptions in the log, the length of every handler list of the event hub,

@@ -1,10 +1,6 @@
-using CrowdRun.Engine.Diagnostics;
-using CrowdRun.Engine.SceneGraph;
-using CrowdRun.Engine.Timing;
-using CrowdRun.Engine.UI;
 using Drovik;
 
-namespace CrowdRun;
+namespace CrowdRun.Game.Autoplay;
 
 /// <summary>
 /// Leaves a decided level the way a player does: once the win or loss panel is up, a tap on its plain button

@@ -1,4 +1,5 @@
-namespace CrowdRun.Game.Authoring;
+using CrowdRun.Game.Authoring;
+namespace CrowdRun.Game.Autoplay;
 
 /// <summary>The zones of a level's placed elements: where each one gains or costs members.</summary>
 public static class LaneZones

@@ -1,4 +1,4 @@
-namespace CrowdRun.Game.Authoring;
+namespace CrowdRun.Game.Autoplay;
 
 /// <summary>A stretch of the track the pilot cares about: a band across it between two depths.</summary>
 public readonly record struct LaneZone(int ElementIndex, float ZMin, float ZMax, float XMin, float XMax, ZoneEffect Effect, float Weight);

@@ -1,10 +1,12 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.SceneGraph;
+using CrowdRun.Game.Tests;
 using CrowdRun.Game.Tests.Startup;
+using CrowdRun.Tools;
 using Drovik;
 
-namespace CrowdRun.Game.Tests.Release;
+namespace CrowdRun.Tests.Tools;
 
 /// <summary>The soak's measuring on a stand-in level loop that leaks, logs and fails on purpose.</summary>
 [Collection("Game")]

@@ -1,7 +1,7 @@
 using CrowdRun.Engine.Persistence;
 using Quenfold.Core;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>
 /// What a data folder holds after the game was killed, read the way the next start will read it, without

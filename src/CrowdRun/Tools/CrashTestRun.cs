@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using CrowdRun.Engine.Persistence;
 
-namespace CrowdRun;
+namespace CrowdRun.Tools;
 
 /// <summary>
 /// One start of the game in a child process, killed at a chosen moment. While it runs, the preference file is

@@ -1,6 +1,7 @@
 using CrowdRun.Engine.Persistence;
+using CrowdRun.Game.Tests;
 
-namespace CrowdRun.Game.Tests.Referee;
+namespace CrowdRun.Tests;
 
 [Collection("Game")]
 public sealed class AutoplayModeTests
