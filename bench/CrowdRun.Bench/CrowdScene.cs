@@ -87,11 +87,8 @@ internal static class CrowdScene
 
     private static void AddModel(GameObject member)
     {
-        GameObject model = HumanoidModel.Build("model", new HumanoidLook(), out Avatar avatar);
-        model.transform.SetParent(member.transform, false);
-        Animator animator = model.AddComponent<Animator>();
-        animator.controller = AnimatorController.Character;
-        animator.avatar = avatar;
+        Animator animator = HumanoidModel.BuildAnimated("model", new HumanoidLook(), AnimatorController.Character);
+        animator.transform.SetParent(member.transform, false);
         animator.SetBool("IsRunning", true);
     }
 

@@ -14,7 +14,8 @@ namespace CrowdRun.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a native window: one <see cref="World.Step"/> per displayed frame with the measured frame
-/// time (clamped to 1/3 s), then the 3D pass, the interface on top, and the audio. F3 shows the frame rate,
+/// time (clamped to 1/3 s), then the audio, the 3D pass and the interface on top, the next step overlapping
+/// the driver's work on the frame before (see <see cref="FramePresenter"/>). F3 shows the frame rate,
 /// F11 switches full screen, F12 saves a screenshot into the data folder, losing the focus pauses the
 /// application, closing the window or <see cref="Application.Quit"/> ends the loop and releases the window,
 /// sounds and GPU data.
@@ -88,48 +89,59 @@ public sealed class WindowHost
         return true;
     }
 
+    /// <summary>
+    /// Frame N is drawn and flushed; then the events are read and frame N + 1 is stepped and batched while the
+    /// driver fills N's pixels (see <see cref="FramePresenter"/>); then N is shown and the host waits out the
+    /// rest of the frame.
+    /// </summary>
     private int Loop(World world, SceneRenderer scene, UiRenderer ui, RaylibAudio audio)
     {
         var clock = new FrameClock();
+        var pacer = new FramePacer();
+        var presenter = new FramePresenter();
         var frameRate = new FrameRateOverlay(options.ShowFrameRate);
         bool focused = true;
-        int appliedFrameRate = int.MinValue;
         int exitCode = 0;
-        while (!RL.WindowShouldClose() && !Application.quitRequested)
+        bool last = false;
+
+        bool Next()
         {
-            int target = Application.targetFrameRate;
-            if (target != appliedFrameRate)
-            {
-                RL.SetTargetFPS(Math.Max(0, target));
-                appliedFrameRate = target;
-            }
+            if (last || RL.WindowShouldClose() || Application.quitRequested) return false;
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             if (RL.IsKeyPressed(KeyboardKey.F3)) frameRate.Toggle();
-
             bool nowFocused = RL.IsWindowFocused();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
                 world.SendApplicationPause(!focused);
             }
-
-            int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
-            Screen.SetSize(width, height);
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             world.Step(clock.Tick());
             frameRate.Measure(clock.RawDeltaTime);
             audio.Update(world);
+            scene.Prepare(world, Screen.width, Screen.height);
+            return true;
+        }
 
-            RL.BeginDrawing();
-            scene.Draw(world, Screen.width, Screen.height);
+        void Draw()
+        {
+            scene.Draw();
             ui.Draw(world);
             frameRate.Draw();
             FramesRun++;
-
-            bool last = options.Frames is int n && FramesRun >= n;
+            last = options.Frames is int n && FramesRun >= n;
             if (last && options.ScreenshotPath != null && !ScreenCapture.Save(options.ScreenshotPath)) exitCode = 1;
             if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
-            RL.EndDrawing();
-            if (last) break;
+        }
+
+        Func<bool> next = Next;
+        Action draw = Draw;
+        bool running = Next();
+        while (running)
+        {
+            running = presenter.Present(draw, next);
+            double wait = pacer.WaitAfterFrame(Application.targetFrameRate);
+            if (wait > 0) RL.WaitTime(wait);
         }
         return exitCode;
     }

@@ -6,7 +6,7 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 /// <summary>
 /// Engine meshes on the GPU, uploaded the first time each is drawn and kept until the renderer closes. Their
 /// winding is reversed, because the instance matrices mirror X and a mirror turns every front face into a
-/// back face.
+/// back face; camera-facing meshes keep theirs, because their shader places them without the mirror.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -45,6 +45,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
             indices[i] = index;
         }
         int vertexCount = indexed ? order.Count : tris.Length;
+        // a, c, b undoes the mirror of the instance matrices.
+        int second = source.facesCamera ? 1 : 2, third = 3 - second;
         var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 };
         mesh.Vertices = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
@@ -56,10 +58,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
             mesh.Indices = (ushort*)RL.MemAlloc((uint)(tris.Length * sizeof(ushort)));
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
-                // a, c, b: reversed for the mirrored instance matrices.
                 mesh.Indices[t] = indices[t];
-                mesh.Indices[t + 1] = indices[t + 2];
-                mesh.Indices[t + 2] = indices[t + 1];
+                mesh.Indices[t + 1] = indices[t + second];
+                mesh.Indices[t + 2] = indices[t + third];
             }
         }
         else
@@ -67,8 +68,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 Write(mesh, t, source, tris[t]);
-                Write(mesh, t + 1, source, tris[t + 2]);
-                Write(mesh, t + 2, source, tris[t + 1]);
+                Write(mesh, t + 1, source, tris[t + second]);
+                Write(mesh, t + 2, source, tris[t + third]);
             }
         }
         RL.UploadMesh(ref mesh, false);

@@ -12,18 +12,30 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The 3D pass: the sky gradient, then the main camera's view of the world's renderers in instanced batches
-/// (opaque, blob shadows, transparent, particles) with our lit shader. A scene without a main camera shows
-/// only the sky.
+/// (opaque, camera-facing stand-ins, blob shadows, transparent, particles) with our lit shader. A scene without
+/// a main camera shows only the sky. <see cref="Prepare"/> reads the world (culling and batching) and
+/// <see cref="Draw"/> only what Prepare kept, so the host can step the world on while the last frame is drawn.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly InstancedShader lit;
+    private readonly InstancedShader facing;
     private readonly InstancedShader shadow;
     private readonly GpuMeshes meshes = new();
+
+    // What Prepare saw: the view, the lights and the sky's horizon.
+    private bool hasView;
+    private Camera3D view;
+    private float nearClip, farClip;
+    private SceneLighting lighting;
+    private int horizon;
+    private Color skyTop, skyBottom;
+    private int preparedWidth, preparedHeight;
 
     public SceneRenderer()
     {
         lit = new InstancedShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        facing = new InstancedShader(ShaderSources.FacingVertex, ShaderSources.LitFragment);
         shadow = new InstancedShader(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
     }
 
@@ -33,11 +45,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(World world, int width, int height)
+    /// <summary>Culls and batches the world as the main camera sees it in a viewport of this size.</summary>
+    public void Prepare(World world, int width, int height)
     {
-        DrawCalls = 0;
+        preparedWidth = width;
+        preparedHeight = height;
         Camera? camera = Camera.main;
-        DrawSky(camera, width, height);
+        horizon = Horizon(camera, width, height);
+        skyTop = ToColor(RenderSettings.skyTopColor);
+        skyBottom = ToColor(RenderSettings.skyBottomColor);
+        hasView = camera != null;
         if (camera == null) return;
 
         Transform eye = camera.transform;
@@ -45,7 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = width / (float)Math.Max(1, height);
         Batcher.Build(world.Rendering, ViewFrustum.Of(camera, aspect), position, PixelsPerUnit(camera, height));
 
-        var view = new Camera3D
+        view = new Camera3D
         {
             Position = ToBackend(position),
             Target = ToBackend(position + eye.forward),
@@ -53,15 +70,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             FovY = camera.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        SceneLighting lighting = Lighting(world.Rendering, view.Position);
+        nearClip = Math.Max(0.01f, camera.nearClipPlane);
+        farClip = Math.Max(camera.nearClipPlane + 1f, camera.farClipPlane);
+        lighting = Lighting(world.Rendering, view.Position);
+    }
+
+    /// <summary>Draws what the last <see cref="Prepare"/> kept.</summary>
+    public void Draw()
+    {
+        DrawCalls = 0;
+        DrawSky();
+        if (!hasView) return;
+
         lit.SetScene(lighting);
+        facing.SetScene(lighting);
         shadow.SetScene(lighting);
 
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1f, camera.farClipPlane));
+        Rlgl.SetClipPlanes(nearClip, farClip);
         RL.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
         lit.SetEmission(0f);
+        facing.SetEmission(0f);
         DrawKind(BatchKind.Opaque, lit);
+        DrawKind(BatchKind.CameraFacing, facing);
         Rlgl.DisableDepthMask();
         DrawKind(BatchKind.Shadow, shadow);
         DrawKind(BatchKind.Transparent, lit);
@@ -89,27 +120,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Where the horizon crosses the screen, in pixels from the top; the screen's height without a camera.</summary>
+    private static int Horizon(Camera? camera, int width, int height)
+    {
+        if (camera == null) return height;
+        EngineVector3 forward = camera.transform.forward;
+        var flat = new EngineVector3(forward.x, 0f, forward.z);
+        if (flat.sqrMagnitude <= 1e-6f) return height;
+        EngineVector3 screen = camera.WorldToScreenPoint(camera.transform.position + flat.normalized * 1000f, width, height);
+        return screen.z > 0f ? (int)Math.Clamp(screen.y, 0f, height * 4f) : height;
+    }
+
     /// <summary>
     /// The gradient reaches the bottom sky colour at the horizon, which is also the fog colour by default, so the
     /// far ground melts into the sky. Below the horizon the frame is cleared to the bottom colour instead of
     /// painted: filling pixels is what a software rasteriser spends its time on.
     /// </summary>
-    private static void DrawSky(Camera? camera, int width, int height)
+    private void DrawSky()
     {
-        Color top = ToColor(RenderSettings.skyTopColor), bottom = ToColor(RenderSettings.skyBottomColor);
-        int horizon = height;
-        if (camera != null)
-        {
-            EngineVector3 forward = camera.transform.forward;
-            var flat = new EngineVector3(forward.x, 0f, forward.z);
-            if (flat.sqrMagnitude > 1e-6f)
-            {
-                EngineVector3 screen = camera.WorldToScreenPoint(camera.transform.position + flat.normalized * 1000f, width, height);
-                if (screen.z > 0f) horizon = (int)Math.Clamp(screen.y, 0f, height * 4f);
-            }
-        }
-        RL.ClearBackground(bottom);
-        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, width, horizon, top, bottom);
+        RL.ClearBackground(skyBottom);
+        if (horizon > 0) RL.DrawRectangleGradientV(0, 0, preparedWidth, horizon, skyTop, skyBottom);
     }
 
     private static SceneLighting Lighting(RenderScene scene, NVector3 viewPosition)
@@ -147,6 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         lit.Dispose();
+        facing.Dispose();
         shadow.Dispose();
     }
 }

@@ -25,33 +25,70 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// On a software rasteriser each interpolated value costs setup work for every triangle, so the lit pass
-    /// hands on as few as it can: the instance colour flat, the normal, and the offset from the eye for the fog.
-    /// (The fog amount itself cannot be worked out here: across the ground's few huge triangles it is far from
-    /// linear, while the offset is exactly linear.)
+    /// What the two lit vertex shaders hand on, and how they read an instance's colour: the vertex's colour slot
+    /// (the texture coordinate's u) picks one of the three packed in the matrix's fourth row. On a software
+    /// rasteriser each interpolated value costs setup work for every triangle, so the lit passes hand on as few
+    /// as they can: the instance colour flat, the normal, and the offset from the eye for the fog. (The fog amount
+    /// itself cannot be worked out here: across the ground's few huge triangles it is far from linear, while the
+    /// offset is exactly linear.)
     /// </summary>
-    public const string LitVertex = InstancedVertexInputs + """
+    private const string LitVertexInputs = InstancedVertexInputs + """
         flat out vec4 fragColor;
-        vec3 unpackRgb(float bits)
-        {
-            float rg = floor(bits / 256.0);
-            float r = floor(bits / 65536.0);
-            return vec3(r, rg - r * 256.0, bits - rg * 256.0) / 255.0;
-        }
         out vec3 fragNormal;
         out vec3 fragFromEye;
+        vec4 instanceColor()
+        {
+            float slot = vertexTexCoord.x;
+            float bits = slot > 1.5 ? instanceTransform[2].w : slot > 0.5 ? instanceTransform[1].w : instanceTransform[0].w;
+            float rg = floor(bits / 256.0);
+            float r = floor(bits / 65536.0);
+            return vec4(vec3(r, rg - r * 256.0, bits - rg * 256.0) / 255.0, instanceTransform[3].w);
+        }
+
+        """;
+
+    /// <summary>Columns 0-2 of the instance matrix hold the rotation and scale, column 3 the position.</summary>
+    public const string LitVertex = LitVertexInputs + """
         void main()
         {
-            // Columns 0-2 hold the rotation and scale, column 3 the position; the fourth row holds the three packed
-            // colours and the alpha. The texture coordinate's u says which colour this vertex takes.
             mat3 axes = mat3(instanceTransform);
             vec3 world = axes * vertexPosition + instanceTransform[3].xyz;
-            float slot = vertexTexCoord.x;
-            float rgb = slot > 1.5 ? instanceTransform[2].w : slot > 0.5 ? instanceTransform[1].w : instanceTransform[0].w;
-            fragColor = vec4(unpackRgb(rgb), instanceTransform[3].w);
+            fragColor = instanceColor();
             // The model matrix stands in for its inverse transpose: exact for the axis-aligned normals of boxes and
             // planes under any scale, and close for round parts, whose bones are scaled evenly.
             fragNormal = axes * vertexNormal;
+            fragFromEye = world - viewPosition;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The lit pass for camera-facing meshes: the mesh's X runs across the view, turned about the instance's up
+    /// axis toward the eye, so a panel keeps its width from every side. Its Y runs up that axis, leaned back by
+    /// half the angle at which the eye looks down on it (the bisector of the up axis and the view's own up): a
+    /// figure seen from above then keeps about the height a solid one shows, front and top together, instead of
+    /// shrinking with the cosine. Z and the normals are in the same turned axes, +Z toward the eye. Seen straight
+    /// along the up axis there is no side to turn toward, and the instance's own X serves. No mirror is involved:
+    /// the winding is the mesh's own. <c>RendererSpace.FacingPoint</c> is the same on the CPU.
+    /// </summary>
+    public const string FacingVertex = LitVertexInputs + """
+        void main()
+        {
+            mat3 axes = mat3(instanceTransform);
+            vec3 origin = instanceTransform[3].xyz;
+            vec3 up = normalize(axes[1]);
+            vec3 toEye = viewPosition - origin;
+            vec3 across = cross(up, toEye);
+            float acrossLength = length(across);
+            across = acrossLength > 1e-4 ? across / acrossLength : normalize(axes[0]);
+            vec3 level = cross(across, up);
+            vec3 eye = toEye / max(length(toEye), 1e-4);
+            vec3 leaned = normalize(up * (1.0 + dot(eye, level)) - level * dot(eye, up));
+            vec3 toward = cross(across, leaned);
+            vec3 world = origin + across * (vertexPosition.x * length(axes[0])) + leaned * (vertexPosition.y * length(axes[1]))
+                + toward * (vertexPosition.z * length(axes[2]));
+            fragColor = instanceColor();
+            fragNormal = across * vertexNormal.x + leaned * vertexNormal.y + toward * vertexNormal.z;
             fragFromEye = world - viewPosition;
             gl_Position = mvp * vec4(world, 1.0);
         }
