@@ -99,6 +99,7 @@ public sealed class WindowHost
         var clock = new FrameClock();
         var pacer = new FramePacer();
         var presenter = new FramePresenter();
+        var frameTimes = new SceneFrameTimes();
         var frameRate = new FrameRateOverlay(options.ShowFrameRate);
         bool focused = true;
         int exitCode = 0;
@@ -139,10 +140,15 @@ public sealed class WindowHost
         bool running = Next();
         while (running)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             running = presenter.Present(draw, next);
+            string? finished = frameTimes.Add(world.Scenes.Active, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (finished != null) Debug.Log(finished);
             double wait = pacer.WaitAfterFrame(Application.targetFrameRate);
             if (wait > 0) RL.WaitTime(wait);
         }
+        string? summary = frameTimes.Summary();
+        if (summary != null) Debug.Log(summary);
         return exitCode;
     }
 }

@@ -55,13 +55,19 @@ public sealed class PreferenceStore
         lock (gate) return values.TryGetValue(key, out string? v) ? v : defaultValue;
     }
 
-    /// <summary>Stores <paramref name="value"/> (null is stored as "") and writes the file before returning.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> (null is stored as "") and writes the file before returning. A value the
+    /// key already holds on disk changes nothing and writes nothing: the game saves the same document many
+    /// times over (a shop's tiles at every level start), and each write waits for the disk.
+    /// </summary>
     public void SetString(string key, string? value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        string text = value ?? "";
         lock (gate)
         {
-            values[key] = value ?? "";
+            if (!LastWriteFailed && values.TryGetValue(key, out string? held) && string.Equals(held, text, StringComparison.Ordinal)) return;
+            values[key] = text;
             Write();
         }
     }

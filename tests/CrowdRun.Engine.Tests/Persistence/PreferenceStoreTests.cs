@@ -62,6 +62,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("{\"data\":\"one\"}", File.ReadAllText(folder.File("prefs.json.bak")));
     }
 
+    [Fact]
+    public void Setting_the_value_a_key_already_holds_writes_nothing_and_keeps_the_backup_one_change_back()
+    {
+        var store = new PreferenceStore(folder.Root);
+        store.SetString("data", "one");
+        store.SetString("data", "two");
+        DateTime written = File.GetLastWriteTimeUtc(folder.File("prefs.json"));
+        File.SetLastWriteTimeUtc(folder.File("prefs.json"), written.AddMinutes(-5));
+
+        store.SetString("data", "two");
+
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(folder.File("prefs.json")));
+        Assert.Equal("{\"data\":\"one\"}", File.ReadAllText(folder.File("prefs.json.bak")));
+        store.SetString("other", "");
+        Assert.Equal("{\"data\":\"two\",\"other\":\"\"}", File.ReadAllText(folder.File("prefs.json")));
+    }
+
     public static TheoryData<byte[], string> Damage() => new()
     {
         { Encoding.UTF8.GetBytes("{\"data\":\"tw"), "ends inside a string" },
@@ -151,13 +168,16 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, errors.Length);
         Assert.Equal(reported, errors.Select(e => e.Message));
         Assert.Contains("could not be written", errors[0].Message, StringComparison.Ordinal);
+        // The same value again is not on disk yet: it is tried again.
+        store.SetString("data", "two");
+        Assert.Equal(3, reported.Count);
 
         // Once the folder can be made, an explicit save writes what memory held.
         File.Delete(blocker);
         store.Save();
         Assert.False(store.LastWriteFailed);
         Assert.Equal("two", new PreferenceStore(dataFolder).GetString("data"));
-        Assert.Equal(2, reported.Count);
+        Assert.Equal(3, reported.Count);
     }
 
     [Fact]
