@@ -100,6 +100,7 @@ public sealed class WindowHost
         var pacer = new FramePacer();
         var presenter = new FramePresenter();
         var frameTimes = new SceneFrameTimes();
+        Scene? scenePrepared = null;
         var frameRate = new FrameRateOverlay(options.ShowFrameRate);
         bool focused = true;
         int exitCode = 0;
@@ -121,6 +122,11 @@ public sealed class WindowHost
             frameRate.Measure(clock.RawDeltaTime);
             audio.Update(world);
             scene.Prepare(world, Screen.width, Screen.height);
+            if (!ReferenceEquals(world.Scenes.Active, scenePrepared))
+            {
+                scenePrepared = world.Scenes.Active;
+                ui.Preload(world);
+            }
             return true;
         }
 
@@ -137,6 +143,8 @@ public sealed class WindowHost
 
         Func<bool> next = Next;
         Action draw = Draw;
+        RL.BeginDrawing();
+        scene.WarmUp();
         bool running = Next();
         while (running)
         {

@@ -73,6 +73,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         nearClip = Math.Max(0.01f, camera.nearClipPlane);
         farClip = Math.Max(camera.nearClipPlane + 1f, camera.farClipPlane);
         lighting = Lighting(world.Rendering, view.Position);
+        UploadNewMeshes();
+    }
+
+    /// <summary>
+    /// Meshes seen for the first time go up now, not when drawn: a new scene is prepared in the frame that built
+    /// it, while the old one is still on the screen, so its first drawn frame finds them ready.
+    /// </summary>
+    private void UploadNewMeshes()
+    {
+        IReadOnlyList<InstanceBatch> batches = Batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Count > 0) meshes.Get(batches[i].Mesh);
+    }
+
+    /// <summary>
+    /// Draws each pass once, out of sight, before the first scene: a software OpenGL compiles a shader for every
+    /// combination of program and state the first time it is drawn with, which would otherwise fall on the first
+    /// frame of the first level. Call between BeginDrawing and the first frame; that frame clears it all away.
+    /// </summary>
+    public void WarmUp()
+    {
+        var eye = new Camera3D { Position = NVector3.Zero, Target = new NVector3(0f, 0f, 1f), Up = NVector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        // Behind the camera: nothing reaches the screen, yet every program and state is set up for drawing.
+        System.Numerics.Matrix4x4 behind = RendererSpace.PackInstance(AffineTransform.TRS(new EngineVector3(0f, 0f, -10f), Mathematics.Quaternion.identity, EngineVector3.one), EngineColor.white);
+        Raylib_cs.Mesh cube = meshes.Get(PrimitiveMeshes.Cube);
+        RL.BeginMode3D(eye);
+        Rlgl.EnableBackfaceCulling();
+        RL.DrawMeshInstanced(cube, lit.Material, &behind, 1);
+        RL.DrawMeshInstanced(cube, facing.Material, &behind, 1);
+        Rlgl.DisableDepthMask();
+        RL.DrawMeshInstanced(cube, shadow.Material, &behind, 1);
+        RL.DrawMeshInstanced(cube, lit.Material, &behind, 1);
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
     }
 
     /// <summary>Draws what the last <see cref="Prepare"/> kept.</summary>
