@@ -10,15 +10,18 @@ internal static class ShaderSources
 {
     /// <summary>
     /// The inputs every instanced vertex shader starts with; the renderer binds the mesh attributes, the
-    /// instance matrix and these uniforms by these names. The blank last line ends the text on a newline so
-    /// that a shader body can follow it directly.
+    /// instance matrix and these uniforms by these names. The instance matrix has one place in every shader: a
+    /// draw turns the mesh's attributes at the matrix's places into per-instance ones and leaves them so, and a
+    /// mesh drawn by two shaders (the plane is the ground and the blob shadows) would otherwise find its normals
+    /// and texture coordinates read from another draw's instances. The blank last line ends the text on a newline
+    /// so that a shader body can follow it directly.
     /// </summary>
     private const string InstancedVertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        layout(location = 3) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPosition;
 
