@@ -169,17 +169,17 @@ public static class HumanoidModel
                 Leg = Part("HumanoidLeg" + suffix,
                     (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f), 0),
                     (cube, new Vector3(0, -LegLength - 0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f), 1)),
-                // The stand-in: flat panels in a standing pose that the renderer turns to face the camera, twelve
+                // The stand-in: flat panels in a standing pose that the renderer turns to face the camera, ten
                 // triangles in place of the parts' hundred and sixty: torso in the body colour (slot 0), head in the
-                // skin colour (1), arms and legs (2). A square reads larger than the round head it stands for, so the
-                // head panel is a little narrower than the head: the far crowd keeps its mix of colours.
+                // skin colour (1), arms and legs (2); the arms are one panel behind the torso. A square reads larger
+                // than the round head it stands for, so the head panel is a little narrower than the head: the far
+                // crowd keeps its mix of colours.
                 Far = Panels("HumanoidFar" + suffix,
-                    (new Vector2(0f, HipHeight + TorsoHeight * 0.5f), new Vector2(0.3f, TorsoHeight), 0, 0.1f),
-                    (new Vector2(0f, HipHeight + TorsoHeight + 0.13f), new Vector2(0.2f, 0.22f), 1, 0.5f),
-                    (new Vector2(-ShoulderWidth, HipHeight + ShoulderHeight - 0.165f), new Vector2(0.08f, 0.33f), 2, 0.1f),
-                    (new Vector2(ShoulderWidth, HipHeight + ShoulderHeight - 0.165f), new Vector2(0.08f, 0.33f), 2, 0.1f),
-                    (new Vector2(-LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, 0f),
-                    (new Vector2(LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, 0f)),
+                    (new Vector2(0f, HipHeight + TorsoHeight * 0.5f), new Vector2(0.3f, TorsoHeight), 0, 0.1f, TorsoInFront),
+                    (new Vector2(0f, HipHeight + TorsoHeight + 0.13f), new Vector2(0.2f, 0.22f), 1, 0.5f, 0f),
+                    (new Vector2(0f, HipHeight + ShoulderHeight - 0.165f), new Vector2(2f * ShoulderWidth + 0.08f, 0.33f), 2, 0.1f, 0f),
+                    (new Vector2(-LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, 0f, 0f),
+                    (new Vector2(LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, 0f, 0f)),
                 // Headwear keeps a low-poly character under 200 triangles, the crowd's budget on a software renderer.
                 Cap = Part("HumanoidCap" + suffix,
                     (column, new Vector3(0, 0.25f, 0), id, new Vector3(0.3f, 0.07f, 0.3f)),
@@ -194,19 +194,22 @@ public static class HumanoidModel
             };
         }
 
+        /// <summary>How far the stand-in's torso stands in front of its arms: enough for the depth test at any distance drawn.</summary>
+        private const float TorsoInFront = 0.01f;
+
         /// <summary>
-        /// Rectangles in the XY plane facing +Z, each with its colour slot, as one camera-facing mesh. Each normal
-        /// leans up by its lift (the rise per unit toward the eye), so that a panel is lit like the front and the
-        /// top of the solid part together.
+        /// Rectangles in the XY plane facing +Z, each with its colour slot and its offset toward the eye, as one
+        /// camera-facing mesh. Each normal leans up by its lift (the rise per unit toward the eye), so that a panel
+        /// is lit like the front and the top of the solid part together.
         /// </summary>
-        private static Mesh Panels(string name, params (Vector2 Center, Vector2 Size, byte Slot, float Lift)[] panels)
+        private static Mesh Panels(string name, params (Vector2 Center, Vector2 Size, byte Slot, float Lift, float Depth)[] panels)
         {
             var b = new MeshBuilder();
             foreach (var p in panels)
             {
                 Vector2 min = p.Center - p.Size * 0.5f, max = p.Center + p.Size * 0.5f;
                 var panel = new MeshBuilder();
-                panel.Quad(new Vector3(min.x, min.y, 0f), new Vector3(max.x, min.y, 0f), new Vector3(max.x, max.y, 0f), new Vector3(min.x, max.y, 0f), new Vector3(0f, p.Lift, 1f));
+                panel.Quad(new Vector3(min.x, min.y, p.Depth), new Vector3(max.x, min.y, p.Depth), new Vector3(max.x, max.y, p.Depth), new Vector3(min.x, max.y, p.Depth), new Vector3(0f, p.Lift, 1f));
                 b.Append(panel.ToMesh("Panel"), Vector3.zero, Quaternion.identity, Vector3.one, p.Slot);
             }
             return b.ToMesh(name, facesCamera: true);
