@@ -175,11 +175,11 @@ public static class HumanoidModel
                 // than the round head it stands for, so the head panel is a little narrower than the head: the far
                 // crowd keeps its mix of colours.
                 Far = Panels("HumanoidFar" + suffix,
-                    (new Vector2(0f, HipHeight + TorsoHeight * 0.5f), new Vector2(0.3f, TorsoHeight), 0, 0.1f, TorsoInFront),
-                    (new Vector2(0f, HipHeight + TorsoHeight + 0.13f), new Vector2(0.2f, 0.22f), 1, 0.5f, 0f),
-                    (new Vector2(0f, HipHeight + ShoulderHeight - 0.165f), new Vector2(2f * ShoulderWidth + 0.08f, 0.33f), 2, 0.1f, 0f),
-                    (new Vector2(-LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, 0f, 0f),
-                    (new Vector2(LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, 0f, 0f)),
+                    (new Vector2(0f, HipHeight + TorsoHeight * 0.5f), new Vector2(0.3f, TorsoHeight), 0, (0f, 0.35f), TorsoInFront),
+                    (new Vector2(0f, HipHeight + TorsoHeight + 0.13f), new Vector2(0.2f, 0.22f), 1, (0.1f, 0.9f), 0f),
+                    (new Vector2(0f, HipHeight + ShoulderHeight - 0.165f), new Vector2(2f * ShoulderWidth + 0.08f, 0.33f), 2, (0f, 0.3f), 0f),
+                    (new Vector2(-LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, (-0.1f, 0.1f), 0f),
+                    (new Vector2(LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, (-0.1f, 0.1f), 0f)),
                 // Headwear keeps a low-poly character under 200 triangles, the crowd's budget on a software renderer.
                 Cap = Part("HumanoidCap" + suffix,
                     (column, new Vector3(0, 0.25f, 0), id, new Vector3(0.3f, 0.07f, 0.3f)),
@@ -199,17 +199,21 @@ public static class HumanoidModel
 
         /// <summary>
         /// Rectangles in the XY plane facing +Z, each with its colour slot and its offset toward the eye, as one
-        /// camera-facing mesh. Each normal leans up by its lift (the rise per unit toward the eye), so that a panel
-        /// is lit like the front and the top of the solid part together.
+        /// camera-facing mesh. The normals lean up by a lift (the rise per unit toward the eye) that grows from
+        /// the bottom edge to the top, so that a panel is lit like a solid part seen from a little above: darker
+        /// below, catching the sky at the top, as the front and top faces of a box do.
         /// </summary>
-        private static Mesh Panels(string name, params (Vector2 Center, Vector2 Size, byte Slot, float Lift, float Depth)[] panels)
+        private static Mesh Panels(string name, params (Vector2 Center, Vector2 Size, byte Slot, (float Bottom, float Top) Lift, float Depth)[] panels)
         {
             var b = new MeshBuilder();
             foreach (var p in panels)
             {
                 Vector2 min = p.Center - p.Size * 0.5f, max = p.Center + p.Size * 0.5f;
+                Vector3 a = new(min.x, min.y, p.Depth), b2 = new(max.x, min.y, p.Depth), c = new(max.x, max.y, p.Depth), d = new(min.x, max.y, p.Depth);
+                Vector3 below = new(0f, p.Lift.Bottom, 1f), above = new(0f, p.Lift.Top, 1f);
                 var panel = new MeshBuilder();
-                panel.Quad(new Vector3(min.x, min.y, p.Depth), new Vector3(max.x, min.y, p.Depth), new Vector3(max.x, max.y, p.Depth), new Vector3(min.x, max.y, p.Depth), new Vector3(0f, p.Lift, 1f));
+                panel.SmoothTriangle(a, b2, c, below, below, above);
+                panel.SmoothTriangle(a, c, d, below, above, above);
                 b.Append(panel.ToMesh("Panel"), Vector3.zero, Quaternion.identity, Vector3.one, p.Slot);
             }
             return b.ToMesh(name, facesCamera: true);
