@@ -16,7 +16,7 @@ namespace CrowdRun.Engine.Raylib;
 /// Runs a world in a native window: one <see cref="World.Step"/> per displayed frame with the measured frame
 /// time (clamped to 1/3 s), then the 3D pass, the interface on top, and the audio. F3 shows the frame rate,
 /// F11 switches full screen, F12 saves a screenshot into the data folder, losing the focus pauses the
-/// application, closing the window or <see cref="Application.Quit"/> ends the loop and releases the window,
+/// application (unless <see cref="WindowHostOptions.StepFrame"/> runs the frames), closing the window or <see cref="Application.Quit"/> ends the loop and releases the window,
 /// sounds and GPU data.
 /// </summary>
 public sealed class WindowHost
@@ -36,8 +36,8 @@ public sealed class WindowHost
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer();
             using var audio = new RaylibAudio();
-            Input.SetBackend(new RaylibInput());
-            Input.AddSource(new KeyboardInput());
+            using var input = new RaylibInput();
+            Input.SetBackend(input);
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             try
             {
@@ -107,7 +107,7 @@ public sealed class WindowHost
             if (RL.IsKeyPressed(KeyboardKey.F3)) frameRate.Toggle();
 
             bool nowFocused = RL.IsWindowFocused();
-            if (nowFocused != focused)
+            if (nowFocused != focused && options.StepFrame == null)
             {
                 focused = nowFocused;
                 world.SendApplicationPause(!focused);
@@ -115,7 +115,14 @@ public sealed class WindowHost
 
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Screen.SetSize(width, height);
-            world.Step(clock.Tick());
+            bool more = true;
+            if (options.StepFrame == null) world.Step(clock.Tick());
+            else
+            {
+                more = options.StepFrame(world, clock.Tick());
+                // The stepper owns the screen size then: the window follows it.
+                if (Screen.width != width || Screen.height != height) RL.SetWindowSize(Screen.width, Screen.height);
+            }
             frameRate.Measure(clock.RawDeltaTime);
             audio.Update(world);
 
@@ -125,7 +132,7 @@ public sealed class WindowHost
             frameRate.Draw();
             FramesRun++;
 
-            bool last = options.Frames is int n && FramesRun >= n;
+            bool last = !more || (options.Frames is int n && FramesRun >= n);
             if (last && options.ScreenshotPath != null && !ScreenCapture.Save(options.ScreenshotPath)) exitCode = 1;
             if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
             RL.EndDrawing();

@@ -1,3 +1,5 @@
+using CrowdRun.Engine.SceneGraph;
+
 namespace CrowdRun.Engine.Raylib;
 
 /// <summary>How the window host opens its window and when it stops.</summary>
@@ -13,6 +15,13 @@ public sealed record WindowHostOptions
 
     /// <summary>Stop after this many frames; with <see cref="ScreenshotPath"/>, the frame saved.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>
+    /// Runs each frame in place of stepping the world by the measured frame time (given as the second
+    /// argument): a replay steps by its recorded times, sets the recorded window size and sends the recorded
+    /// focus changes, so the window's own do not reach the world. False closes the window after that frame.
+    /// </summary>
+    public Func<World, float, bool>? StepFrame { get; init; }
 
     /// <summary>A checked full path (see <see cref="ScreenCapture.CheckPath"/>) to save the last frame to.</summary>
     public string? ScreenshotPath { get; init; }

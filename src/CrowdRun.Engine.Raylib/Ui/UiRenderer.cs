@@ -14,7 +14,8 @@ namespace CrowdRun.Engine.Raylib.Ui;
 
 /// <summary>
 /// Draws the interface over the 3D pass, bottom first, in the order the UI walk gives: images as rounded
-/// rectangles or sprites, text in the system face with its outline, and the floating joystick while held.
+/// rectangles or sprites, text in the system face with its outline, the floating joystick while held, and the
+/// keyboard and gamepad focus as a ring on top.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -41,6 +42,20 @@ public sealed unsafe class UiRenderer : IDisposable
                 case VirtualJoystick stick: DrawJoystick(stick, e); break;
             }
         }
+        if (world.Ui.focusHighlight is EngineRect focus) DrawFocus(focus, world.Ui.focusHighlightScale);
+    }
+
+    private static readonly Color FocusColor = new(255, 214, 48, 255);
+    private static readonly Color FocusEdge = new(40, 30, 20, 200);
+
+    /// <summary>The keyboard and gamepad focus: a thick bright ring round the control, over everything it sits in.</summary>
+    private static void DrawFocus(EngineRect r, float scale)
+    {
+        float grow = 14f * scale, thick = MathF.Max(3f, 9f * scale);
+        var ring = new Rectangle(r.x - grow, r.y - grow, r.width + 2f * grow, r.height + 2f * grow);
+        float roundness = MathF.Min(1f, 2f * 40f * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        RL.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - 2f, ring.Y - 2f, ring.Width + 4f, ring.Height + 4f), roundness, 16, thick + 4f, FocusEdge);
+        RL.DrawRectangleRoundedLinesEx(ring, roundness, 16, thick, FocusColor);
     }
 
     private void DrawImage(Image image, in UiElement e)

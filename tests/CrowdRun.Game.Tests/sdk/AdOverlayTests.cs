@@ -7,26 +7,6 @@ using AdFlags = Quenfold.AdmobController.AdFlags;
 
 namespace CrowdRun.Game.Tests.Sdk;
 
-/// <summary>A keyboard that presses one key for the next frame.</summary>
-internal sealed class KeyPress : IInputBackend
-{
-    private Key? next;
-    private Key? now;
-
-    public void Press(Key key) => next = key;
-
-    public void Poll()
-    {
-        now = next;
-        next = null;
-    }
-
-    public Vector2 PointerPosition => Vector2.zero;
-    public bool PointerHeld => false;
-    public bool IsKeyDown(Key key) => now == key;
-    public bool WasKeyPressed(Key key) => now == key;
-}
-
 [Collection("Game")]
 public sealed class AdOverlayTests
 {
@@ -130,13 +110,13 @@ public sealed class AdOverlayTests
     {
         var (w, c, overlay) = Start();
         using var _ = w;
-        var keys = new KeyPress();
+        var keys = new InputStandIn();
         Input.SetBackend(keys);
         int rewards = 0;
         c.ShowRewardedAd(() => rewards++);
         w.Game.Host.RunSeconds(4.9f);
         Assert.True(overlay.FullScreenShown);
-        if (backKey) keys.Press(Key.Escape);
+        if (backKey) keys.TapKey(Key.Escape);
         else AdNetwork.Screen.Close();
         w.Step(2);
         Assert.False(overlay.FullScreenShown);
