@@ -75,6 +75,7 @@ internal static class GameScreenBuilder
         RetryScreen retry = UiKit.Screen<RetryScreen>("Retry", parent, active: false);
         UiKit.Backdrop(retry.transform);
         retry.retry = UiKit.TextButton("RetryButton", retry.transform, UiKit.Center, Vector2.zero, new Vector2(520f, 180f), "RETRY", UiPalette.Orange, UiPalette.OrangeLip, 80f);
+        UiKit.Focus(retry.gameObject, retry.retry);
         return retry;
     }
 }

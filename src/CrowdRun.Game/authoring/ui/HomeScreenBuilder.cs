@@ -28,6 +28,7 @@ internal static class HomeScreenBuilder
             UpgradeCard(t, 1, 0f),
             UpgradeCard(t, 2, 350f),
         };
+        UiKit.Focus(home.gameObject, home.B_TapToPlay);
         return home;
     }
 
@@ -40,7 +41,9 @@ internal static class HomeScreenBuilder
         b.pressScale = 1f;
         Image hand = UiKit.Picture("Hand", area.transform, UiKit.Center, new Vector2(0f, -370f), new Vector2(150f, 150f), UiSprites.Hand);
         hand.transform.DOScale(1.15f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        UiKit.Label("Caption", area.transform, UiKit.Center, new Vector2(0f, -480f), new Vector2(900f, 110f), "TAP TO PLAY", 84f);
+        Text caption = UiKit.Label("Caption", area.transform, UiKit.Center, new Vector2(0f, -480f), new Vector2(900f, 110f), "TAP TO PLAY", 84f);
+        // The area is as wide as the screen and invisible: the focus goes round what the player sees of it.
+        b.focusFrame = caption.rectTransform;
         return b;
     }
 

@@ -25,6 +25,7 @@ internal static class ResultScreenBuilder
         win.moneyAdd = UiKit.GoldAmount("Reward", card.transform, UiKit.Center, new Vector2(40f, 90f), new Vector2(420f, 130f), "+600", 100f);
         win.AdButton = AdRewardButton(card, "+1800", out win.adMoneyText);
         win.B_Next = UiKit.TextButton("Next", card.transform, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(460f, 150f), "NEXT", UiPalette.Blue, UiPalette.BlueLip, 70f);
+        UiKit.Focus(win.gameObject, win.B_Next);
         return win;
     }
 
@@ -38,6 +39,7 @@ internal static class ResultScreenBuilder
         loss.addMoneyText = UiKit.GoldAmount("Reward", card.transform, UiKit.Center, new Vector2(40f, 70f), new Vector2(420f, 130f), "+400", 100f);
         loss.AdButton = AdRewardButton(card, "+1200", out loss.adButtonText);
         loss.B_retry = UiKit.TextButton("Retry", card.transform, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(460f, 150f), "RETRY", UiPalette.Orange, UiPalette.OrangeLip, 70f);
+        UiKit.Focus(loss.gameObject, loss.B_retry);
         return loss;
     }
 

@@ -35,6 +35,8 @@ internal static class ShopScreenBuilder
         UiKit.Picture("Video", UiKit.FaceOf(watch), UiKit.Top, new Vector2(0f, -14f), new Vector2(100f, 100f), UiSprites.Video);
         UiKit.Label("Caption", UiKit.FaceOf(watch), UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 80f), "FREE", 64f);
         shop.B_Watch = watch;
+        // On the part that closes, not on the screen: closing hides only this.
+        UiKit.Focus(main.gameObject, shop.B_Open, shop.B_Close);
         return shop;
     }
 

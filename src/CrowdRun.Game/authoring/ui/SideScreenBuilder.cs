@@ -21,6 +21,7 @@ internal static class SideScreenBuilder
         s.B_Sound = ToggleRow(card.transform, "Sound", "SOUND", UiSprites.Speaker, new Vector2(0f, 40f), !AudioListener.pause);
         s.B_Vib = ToggleRow(card.transform, "Vibration", "VIBRATION", UiSprites.Vibrate, new Vector2(0f, -150f), true);
         s.CloseBtn = UiKit.CloseButton(card.transform, UiKit.TopRight, new Vector2(40f, 40f));
+        UiKit.Focus(s.gameObject, s.B_Sound, s.CloseBtn);
         return s;
     }
 
@@ -51,6 +52,7 @@ internal static class SideScreenBuilder
             UiKit.Label("Soon", pack.transform, UiKit.Right, new Vector2(-30f, 0f), new Vector2(330f, 80f), "COMING SOON", 44f, UiPalette.InkSoft, outlined: false);
         }
         s.B_back = BackButton(card.transform);
+        UiKit.Focus(s.gameObject, s.B_back, s.B_back);
         return s;
     }
 
@@ -75,6 +77,7 @@ internal static class SideScreenBuilder
         }
         UiKit.Label("Note", card.transform, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(860f, 100f), "COME BACK EVERY DAY!", 56f, UiPalette.InkSoft, outlined: false);
         s.B_back = BackButton(card.transform);
+        UiKit.Focus(s.gameObject, s.B_back, s.B_back);
         return s;
     }
 
@@ -96,6 +99,7 @@ internal static class SideScreenBuilder
         }
         UiKit.Label("Soon", card.transform, UiKit.Bottom, new Vector2(0f, 240f), new Vector2(800f, 80f), "COMING SOON", 56f, UiPalette.InkSoft, outlined: false);
         s.B_back = BackButton(card.transform);
+        UiKit.Focus(s.gameObject, s.B_back, s.B_back);
         return s;
     }
 

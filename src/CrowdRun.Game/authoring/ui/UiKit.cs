@@ -139,6 +139,19 @@ public static class UiKit
         return GoldAmount("Gold", pill.transform, Left, new Vector2(14f, 0f), new Vector2(310f, 80f), "0", 56f);
     }
 
+    /// <summary>
+    /// Lets the keyboard and the gamepad work <paramref name="screen"/>: its controls in hierarchy order,
+    /// <paramref name="first"/> focused when it comes on top, and <paramref name="back"/> pressed by Escape or
+    /// the gamepad's back button (none: back is left to the game).
+    /// </summary>
+    public static FocusScope Focus(GameObject screen, Selectable? first, Button? back = null)
+    {
+        FocusScope scope = screen.AddComponent<FocusScope>();
+        scope.firstSelected = first;
+        scope.cancelButton = back;
+        return scope;
+    }
+
     /// <summary>A screen object that fills the canvas, with the screen component on it.</summary>
     public static T Screen<T>(string name, Transform parent, bool active = true) where T : Component, new()
     {
