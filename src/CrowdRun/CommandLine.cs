@@ -26,6 +26,7 @@ public static class CommandLine
         var levelFile = new Option<string?>("--level") { Description = "Play a level file in place of every level (checked first)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
+        var replay = new Option<string?>("--replay") { Description = "Play back a recorded level run (in the window, or with --headless), print its result line; exit 1 when it plays out differently." };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table." };
 
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
@@ -62,7 +63,7 @@ public static class CommandLine
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, referee, crashTest, soak,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, replay, validate, referee, crashTest, soak,
         };
         root.SetAction(parse =>
         {
@@ -80,8 +81,18 @@ public static class CommandLine
                 Screenshot = parse.GetValue(screenshot),
                 Demo = parse.GetValue(demo),
                 BenchRender = parse.GetValue(benchRender),
+                Replay = parse.GetValue(replay),
             };
             if (options.BenchRender) return RenderBenchMode.Run(options);
+            if (options.Replay != null)
+            {
+                if (options.Autoplay || options.Demo || options.ResetProgress)
+                {
+                    Console.Error.WriteLine("--replay plays a recorded run: it cannot be combined with --autoplay, --demo or --reset-progress.");
+                    return 2;
+                }
+                return ReplayMode.Run(options);
+            }
             if (options.Autoplay) return options.Headless ? AutoplayMode.RunHeadless(options) : AutoplayMode.RunInWindow(options);
             return options.Headless ? HeadlessMode.Run(options) : WindowGame.Play(options);
         });

@@ -4,6 +4,8 @@ using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Replay;
+using Drovik;
 using Quenfold;
 
 namespace CrowdRun;
@@ -29,6 +31,12 @@ public sealed class GameLaunch : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>Records every level run into the data folder's replays.</summary>
+    public LevelRunRecorder Recorder { get; private set; } = null!;
+
+    /// <summary>A replay playing back: told as each level scene is about to be built. Set it before the first level loads.</summary>
+    public ReplayPlayback? Playback { get; set; }
 
     /// <summary>The level each level scene is built from, by scene name (the level item's name).</summary>
     public IReadOnlyDictionary<string, LevelDefinition> LevelsByScene => levelsByScene;
@@ -107,6 +115,7 @@ public sealed class GameLaunch : IDisposable
         }
         try
         {
+            Recorder = LevelRunRecorder.Install();
             GameBoot.Install(World, settings);
             return null;
         }
@@ -132,7 +141,7 @@ public sealed class GameLaunch : IDisposable
             File.Copy(store.FilePath, backup, overwrite: false);
         }
         store.DeleteKey(PlayerProgressionManager.SaveKey);
-        store.DeleteKey("characterStat");
+        store.DeleteKey(GameStatValue.SaveKey);
         Debug.Log(backup == null ? "Progress reset." : $"Progress reset; the previous preferences are kept as {backup}.");
         Console.WriteLine(backup == null ? "Progress reset (there was no saved progress)." : $"Progress reset; the previous preferences are kept as {backup}");
         return backup;
@@ -140,7 +149,13 @@ public sealed class GameLaunch : IDisposable
 
     private void RegisterLevel(SceneRegistry scenes, string name, LevelDefinition level)
     {
-        LevelScene.Register(scenes, name, level);
+        scenes.Register(name, () =>
+        {
+            // Before the scene's objects exist: they draw from the random source as they are built.
+            Playback?.PrepareLevel(level, name);
+            Recorder.BeginRun(level, name);
+            LevelScene.Build(level);
+        });
         levelsByScene[name] = level;
     }
 

@@ -17,4 +17,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
+
+    /// <summary>A replay file to play back and check.</summary>
+    public string? Replay { get; init; }
 }

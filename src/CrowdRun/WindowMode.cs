@@ -9,7 +9,7 @@ namespace CrowdRun;
 /// <summary>Plays in a native window: the rendering demo with --demo, otherwise what <c>bootGame</c> builds.</summary>
 public static class WindowMode
 {
-    public static int Run(LaunchOptions options, Action<World> bootGame)
+    public static int Run(LaunchOptions options, Action<World> bootGame, Func<World, float, bool>? stepFrame = null)
     {
         string? screenshot = null;
         if (options.Screenshot != null)
@@ -42,7 +42,7 @@ public static class WindowMode
         Debug.AddSink(file);
         try
         {
-            return Play(options, screenshot, bootGame);
+            return Play(options, screenshot, bootGame, stepFrame);
         }
         finally
         {
@@ -51,13 +51,14 @@ public static class WindowMode
         }
     }
 
-    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame)
+    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame, Func<World, float, bool>? stepFrame)
     {
         World world = World.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
+            StepFrame = stepFrame,
         });
         return host.Run(world, options.Demo ? _ => DemoScene.Build() : bootGame);
     }

@@ -36,7 +36,7 @@ public struct InputFrame : IEquatable<InputFrame>
     public override readonly bool Equals(object? obj) => obj is InputFrame f && Equals(f);
 
     /// <summary>Exact equality: a replay must tell apart what the vectors' own comparison rounds together.</summary>
-    internal static bool Same(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
+    public static bool Same(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
 
     public override readonly int GetHashCode() => HashCode.Combine(pointerPosition, pointerHeld, keysHeld, gamepad, horizontal, vertical);
 }

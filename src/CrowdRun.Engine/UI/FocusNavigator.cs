@@ -23,6 +23,7 @@ public sealed class FocusNavigator
     private readonly UiSystem ui;
     private readonly List<FocusScope> scopes = new();
     private Selectable? focused;
+    private FocusScope? lastScope;
     private NavigationDirections lastHeld;
     private NavigationDirections repeating;
     private double repeatAt;
@@ -58,6 +59,7 @@ public sealed class FocusNavigator
     internal void OnSceneLoaded()
     {
         focused = null;
+        lastScope = null;
         highlightShown = false;
         repeating = NavigationDirections.None;
     }
@@ -75,6 +77,13 @@ public sealed class FocusNavigator
 
         FocusScope? top = ui.TopScope();
         if (top == null) return;
+        // A direction held on from another screen does not run on into this one: it must be pressed again.
+        if (top != lastScope && pressed == NavigationDirections.None)
+        {
+            repeating = NavigationDirections.None;
+            move = NavigationDirections.None;
+        }
+        lastScope = top;
         if (cancel && top.HasCancel)
         {
             cancelFrame = Time.frameCount;

@@ -147,6 +147,26 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_direction_held_on_while_another_screen_comes_on_top_does_not_move_there_until_pressed_again()
+    {
+        Grid("Home", canvas.transform);
+        tw.Step();
+        Tap(Key.Down);
+        devices.HoldKey(Key.Down);
+        tw.Step();
+        Assert.Equal("HomeC", Focused);
+
+        Grid("Side", canvas.transform);
+        tw.Step(60);
+        Assert.Equal("SideA", Focused);
+
+        devices.ReleaseKey(Key.Down);
+        tw.Step();
+        Tap(Key.Down);
+        Assert.Equal("SideC", Focused);
+    }
+
+    [Fact]
     public void The_highlight_is_drawn_round_the_focused_control_until_the_pointer_is_pressed()
     {
         Grid("", canvas.transform);

@@ -12,7 +12,9 @@ namespace Drovik;
 /// </summary>
 public class GameStatValue : Behaviour, IPlayerStatValue
 {
-    public string saveData = "characterStat";
+    public const string SaveKey = "characterStat";
+
+    public string saveData = SaveKey;
     public GameSettingValue? gameValue;
     public CharacterStat currentStat = new(0, 0, 0);
 

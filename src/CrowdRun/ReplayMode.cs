@@ -1,0 +1,133 @@
+using CrowdRun.Engine.Hosting;
+using CrowdRun.Engine.InputSystem;
+using CrowdRun.Engine.Persistence;
+using CrowdRun.Game.Replay;
+using CrowdRun.Sdk;
+using CrowdRun.Sdk.Ads;
+using Drovik;
+
+namespace CrowdRun;
+
+/// <summary>
+/// --replay FILE: plays a recorded level run back, in the window or with --headless, in a game booted afresh on a
+/// temporary data folder that holds the profile and stats the run started from (the player's own saves are
+/// never touched). Prints the run's result line as autoplay does and exits 0 when the run played out as
+/// recorded; a crowd that differs on some frame, or a different result, is reported on one line and exits 1,
+/// as is a replay file that cannot be played.
+/// </summary>
+public static class ReplayMode
+{
+    public static int Run(LaunchOptions options)
+    {
+        string file = options.Replay!;
+        LevelRun recorded;
+        try
+        {
+            recorded = ReplayFile.Read(Path.GetFullPath(file));
+        }
+        catch (ReplayFileError e)
+        {
+            Console.Error.WriteLine($"replay {file}: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Console.Error.WriteLine($"--replay: '{file}' is not a usable file path ({e.Message})");
+            return 2;
+        }
+
+        string folder = Path.Combine(Path.GetTempPath(), "crowdrun-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            StartFrom(recorded, folder);
+            LaunchOptions launch = options with { DataDir = folder, Seed = recorded.WorldSeed, ResetProgress = false };
+            return options.Headless ? Headless(launch, file, recorded) : InWindow(launch, file, recorded);
+        }
+        finally
+        {
+            Input.SetPlayback(null);
+            PlayerPrefs.Close();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>The data folder and the stand-in SDKs as they were when the recorded level loaded.</summary>
+    private static void StartFrom(LevelRun recorded, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var store = new PreferenceStore(folder);
+        if (recorded.Profile.Length > 0) store.SetString(PlayerProgressionManager.SaveKey, recorded.Profile);
+        if (recorded.Stats.Length > 0) store.SetString(GameStatValue.SaveKey, recorded.Stats);
+        SdkRuntime.Reset();
+        AdNetwork.Options = AdNetwork.Options with { AutoClose = recorded.AdsCloseThemselves };
+    }
+
+    private static int Headless(LaunchOptions options, string file, LevelRun recorded)
+    {
+        using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
+        if (launch == null) return exitCode;
+        ReplayPlayback? playback = Seat(launch, file, recorded);
+        if (playback == null) return 1;
+        while (playback.Step(launch.World, HeadlessHost.DefaultDeltaTime)) { }
+        return Report(playback, file);
+    }
+
+    private static int InWindow(LaunchOptions options, string file, LevelRun recorded)
+    {
+        ReplayPlayback? playback = null;
+        bool refused = false;
+        int exit = WindowGame.Run(options, launch =>
+        {
+            playback = Seat(launch, file, recorded);
+            refused = playback == null;
+            if (refused) Engine.Timing.Application.Quit();
+        }, (world, measured) => playback != null && playback.Step(world, measured));
+        if (refused) return 1;
+        return playback == null ? exit : Report(playback, file);
+    }
+
+    /// <summary>Checks that the game has the recorded level and seats the playback; null (with the reason printed) when it has not.</summary>
+    private static ReplayPlayback? Seat(GameLaunch launch, string file, LevelRun recorded)
+    {
+        if (!launch.LevelsByScene.TryGetValue(recorded.SceneName, out var level) || level.Id != recorded.LevelId)
+        {
+            string played = level != null ? $" (this game plays level {level.Id} there{(launch.LevelsByScene.Values.Any(l => l.Id == recorded.LevelId) ? "" : "; was the run played with --level?")})" : "";
+            Console.Error.WriteLine($"replay {file}: level {recorded.LevelId} in scene \"{recorded.SceneName}\" is not one of this game's levels{played}");
+            return null;
+        }
+        launch.Recorder.writesFiles = false;
+        var playback = new ReplayPlayback(recorded, launch.Recorder);
+        launch.Playback = playback;
+        Input.SetPlayback(playback);
+        return playback;
+    }
+
+    private static int Report(ReplayPlayback playback, string file)
+    {
+        LevelRun recorded = playback.Recorded;
+        if (playback.AdsNote != null) Console.Error.WriteLine($"replay {file}: note: {playback.AdsNote}; the run may not play out the same");
+        if (playback.ReplayedLine is string line) Console.WriteLine(line);
+        if (playback.Mismatch != null)
+        {
+            Console.Error.WriteLine($"replay {file}: does not play out as recorded: {playback.Mismatch}");
+            return 1;
+        }
+        if (recorded.ResultLine is not string expected)
+        {
+            Console.WriteLine($"level {recorded.LevelId}: the recording stops before the result, after {recorded.Frames.Count} frames; they played out the same");
+            return 0;
+        }
+        if (playback.ReplayedLine == null)
+        {
+            Console.Error.WriteLine($"replay {file}: does not play out as recorded: the recorded run reached its result at frame {recorded.Frames.Count}, the replayed one did not");
+            return 1;
+        }
+        if (playback.ReplayedLine != expected)
+        {
+            Console.Error.WriteLine($"replay {file}: does not play out as recorded: the recorded result was \"{expected}\"");
+            return 1;
+        }
+        return 0;
+    }
+}
