@@ -14,6 +14,7 @@ namespace CrowdRun.Engine.Raylib.InputSystem;
 public sealed class RaylibInput : IInputBackend, IDisposable
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
 
     private readonly X11ButtonPresses? rawPresses = X11ButtonPresses.TryOpen();
     private EngineVector2 pointer;
@@ -74,7 +75,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         if (!RL.IsGamepadAvailable(0)) return;
         gamepad.connected = true;
         gamepad.leftStick = new EngineVector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        foreach (PadButton b in Enum.GetValues<PadButton>())
+        foreach (PadButton b in PadButtons)
             if (RL.IsGamepadButtonDown(0, Map(b))) gamepad.buttons |= GamepadState.Bit(b);
     }
 
