@@ -11,21 +11,6 @@ public static class WindowMode
 {
     public static int Run(LaunchOptions options, Action<World> bootGame)
     {
-        string? screenshot = null;
-        if (options.Screenshot != null)
-        {
-            screenshot = ScreenCapture.CheckPath(options.Screenshot, out string? problem);
-            if (screenshot == null)
-            {
-                Console.Error.WriteLine($"--screenshot: {problem}");
-                return 2;
-            }
-        }
-        if (options.Frames is <= 0)
-        {
-            Console.Error.WriteLine("--frames must be at least 1.");
-            return 2;
-        }
         if (options.DataDir != null)
         {
             try { Application.persistentDataPath = Path.GetFullPath(options.DataDir); }
@@ -42,7 +27,7 @@ public static class WindowMode
         Debug.AddSink(file);
         try
         {
-            return Play(options, screenshot, bootGame);
+            return Play(options, bootGame);
         }
         finally
         {
@@ -51,8 +36,9 @@ public static class WindowMode
         }
     }
 
-    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame)
+    private static int Play(LaunchOptions options, Action<World> bootGame)
     {
+        string? screenshot = options.Screenshot;
         World world = World.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {

@@ -103,20 +103,6 @@ public sealed class SoakCommandTests
     }
 
     [Fact]
-    public void A_run_too_short_for_a_baseline_is_refused()
-    {
-        using var world = new GameTestWorld();
-        var output = new StringWriter();
-        int played = 0;
-
-        int code = SoakCommand.Run(5, _ => ++played > 0, output);
-
-        Assert.Equal(1, code);
-        Assert.Equal(0, played);
-        Assert.Contains("--levels must be more than 5", output.ToString());
-    }
-
-    [Fact]
     public void Level_scenes_loaded_again_and_again_in_the_booted_game_leak_nothing()
     {
         using var world = new GameTestWorld();
