@@ -62,7 +62,7 @@ public sealed class GameLaunch : IDisposable
             Debug.AddSink(fileLog);
         }
 
-        var launch = new GameLaunch(world ?? World.Create(options.Seed), fileLog, consoleLog);
+        var launch = new GameLaunch(world ?? GameWorld.Create(options.Seed), fileLog, consoleLog);
         string? refusal = launch.Boot(options, folder);
         if (refusal == null) return launch;
         Debug.LogError(refusal);

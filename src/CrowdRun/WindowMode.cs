@@ -3,6 +3,7 @@ using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 
 namespace CrowdRun;
 
@@ -39,7 +40,7 @@ public static class WindowMode
     private static int Play(LaunchOptions options, Action<World> bootGame)
     {
         string? screenshot = options.Screenshot;
-        World world = World.Create(options.Seed);
+        World world = GameWorld.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
