@@ -2,7 +2,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Tests;
-using CrowdRun.Game.Tests.Startup;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Tools;
 using Drovik;
 

@@ -8,7 +8,7 @@ using Quenfold;
 using Quenfold.Core;
 using Quenfold.Monetization;
 
-namespace CrowdRun.Game.Tests.Startup;
+namespace CrowdRun.Game.Tests.Authoring.Startup;
 
 [Collection("Game")]
 public sealed class GameBootTests

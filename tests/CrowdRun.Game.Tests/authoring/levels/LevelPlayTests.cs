@@ -2,7 +2,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Autoplay;
 
-namespace CrowdRun.Game.Tests.Authoring;
+namespace CrowdRun.Game.Tests.Authoring.Levels;
 
 [Collection("Game")]
 public sealed class LevelPlayTests

@@ -3,7 +3,7 @@ using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using Drovik;
 
-namespace CrowdRun.Game.Tests.Startup;
+namespace CrowdRun.Game.Tests.Authoring.Startup;
 
 /// <summary>
 /// What the window's audio backend reads each frame, after a real boot: the world's audio sources, each with

@@ -5,7 +5,7 @@ using CrowdRun.Sdk.Ads;
 using Quenfold;
 using AdFlags = Quenfold.AdmobController.AdFlags;
 
-namespace CrowdRun.Game.Tests.Sdk;
+namespace CrowdRun.Game.Tests.Sdk.Ads;
 
 /// <summary>A keyboard that presses one key for the next frame.</summary>
 internal sealed class KeyPress : IInputBackend

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Timing;
 
-namespace CrowdRun.Game.Tests.Startup;
+namespace CrowdRun.Game.Tests.Authoring.Startup;
 
 /// <summary>
 /// A copy of the shipped content in a temporary folder, made the content folder until disposed, with level

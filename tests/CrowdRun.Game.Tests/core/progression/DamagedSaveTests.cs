@@ -3,10 +3,10 @@ using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using Drovik;
 using Quenfold.Core;
-using static CrowdRun.Game.Tests.Core.ProgressionManagerTests;
+using static CrowdRun.Game.Tests.Core.Progression.ProgressionManagerTests;
 using static CrowdRun.Game.Tests.Core.TestContent;
 
-namespace CrowdRun.Game.Tests.Core;
+namespace CrowdRun.Game.Tests.Core.Progression;
 
 /// <summary>Stored texts as a crash, a bad disk or a hand edit leave them: none may crash the start or be lost unseen.</summary>
 [Collection("Game")]

@@ -8,7 +8,7 @@ using CrowdRun.Game.Autoplay;
 using Drovik;
 using EngineInput = CrowdRun.Engine.InputSystem.Input;
 
-namespace CrowdRun.Game.Tests.Authoring;
+namespace CrowdRun.Game.Tests.Authoring.Prefabs;
 
 /// <summary>
 /// The hazard prefabs against the pilot's picture of them: a one-member crowd in the middle of a hazard's

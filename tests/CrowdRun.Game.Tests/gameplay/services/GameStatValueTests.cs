@@ -3,7 +3,7 @@ using CrowdRun.Engine.SceneGraph;
 using Drovik;
 using Quenfold;
 
-namespace CrowdRun.Game.Tests.Core;
+namespace CrowdRun.Game.Tests.Gameplay.Services;
 
 [Collection("Game")]
 public sealed class GameStatValueTests

@@ -2,7 +2,7 @@ using CrowdRun.Engine.Content;
 using CrowdRun.Game.Authoring;
 using static CrowdRun.Game.Tests.Core.TestContent;
 
-namespace CrowdRun.Game.Tests.Startup;
+namespace CrowdRun.Game.Tests.Authoring.Startup;
 
 [Collection("Game")]
 public sealed class ContentCheckTests

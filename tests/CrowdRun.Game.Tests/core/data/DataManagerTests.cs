@@ -3,7 +3,7 @@ using Quenfold;
 using Quenfold.Core;
 using static CrowdRun.Game.Tests.Core.TestContent;
 
-namespace CrowdRun.Game.Tests.Core;
+namespace CrowdRun.Game.Tests.Core.Data;
 
 [Collection("Game")]
 public sealed class DataManagerTests

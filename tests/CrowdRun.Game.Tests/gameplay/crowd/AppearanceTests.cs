@@ -4,11 +4,12 @@ using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Tests.Ui;
 using Drovik;
 using static CrowdRun.Game.Tests.Core.TestContent;
 using Appearance = Drovik.GraphicLoader;
 
-namespace CrowdRun.Game.Tests.Ui;
+namespace CrowdRun.Game.Tests.Gameplay.Crowd;
 
 [Collection("Game")]
 public sealed class AppearanceTests

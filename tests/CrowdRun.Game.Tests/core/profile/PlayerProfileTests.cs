@@ -1,7 +1,7 @@
 using Quenfold.Core;
 using static CrowdRun.Game.Tests.Core.TestContent;
 
-namespace CrowdRun.Game.Tests.Core;
+namespace CrowdRun.Game.Tests.Core.Profile;
 
 [Collection("Game")]
 public sealed class PlayerProfileTests

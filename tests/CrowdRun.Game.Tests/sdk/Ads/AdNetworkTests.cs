@@ -1,6 +1,6 @@
 using CrowdRun.Sdk.Ads;
 
-namespace CrowdRun.Game.Tests.Sdk;
+namespace CrowdRun.Game.Tests.Sdk.Ads;
 
 [Collection("Game")]
 public sealed class AdNetworkTests

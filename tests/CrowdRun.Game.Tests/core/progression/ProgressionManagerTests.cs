@@ -5,7 +5,7 @@ using Quenfold;
 using Quenfold.Core;
 using static CrowdRun.Game.Tests.Core.TestContent;
 
-namespace CrowdRun.Game.Tests.Core;
+namespace CrowdRun.Game.Tests.Core.Progression;
 
 [Collection("Game")]
 public sealed class ProgressionManagerTests

@@ -5,10 +5,10 @@ using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
-using CrowdRun.Game.Tests.Startup;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using Drovik;
 
-namespace CrowdRun.Game.Tests.Authoring;
+namespace CrowdRun.Game.Tests.Authoring.Levels;
 
 [Collection("Game")]
 public sealed class LevelSceneTests

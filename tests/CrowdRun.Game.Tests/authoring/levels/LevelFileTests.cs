@@ -3,7 +3,7 @@ using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 
-namespace CrowdRun.Game.Tests.Authoring;
+namespace CrowdRun.Game.Tests.Authoring.Levels;
 
 [Collection("Game")]
 public sealed class LevelFileTests

@@ -1,7 +1,7 @@
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 
-namespace CrowdRun.Game.Tests.Core;
+namespace CrowdRun.Game.Tests.Authoring.Startup;
 
 [Collection("Game")]
 public sealed class LibraryFileTests
