@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using CrowdRun.Engine.Raylib;
+using CrowdRun.Packaging;
 using CrowdRun.Tools;
 
 namespace CrowdRun;
@@ -62,7 +63,7 @@ public static class CommandLine
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
             headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender,
-            ValidateCommandLine(), RefereeCommandLine(), CrashTestCommandLine(), SoakCommandLine(),
+            ValidateCommandLine(), RefereeCommandLine(), CrashTestCommandLine(), SoakCommandLine(), IconsCommandLine(),
         };
 
         FlagRules.Needs(root, levels, autoplay);
@@ -106,6 +107,14 @@ public static class CommandLine
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
         validate.SetAction(_ => ValidateCommand.Run(Console.Out));
         return validate;
+    }
+
+    private static Command IconsCommandLine()
+    {
+        var folder = new Argument<string>("folder") { Description = "Where to write the files (made when missing)." };
+        var icons = new Command("icons", $"Write the game's icon as {IconFiles.Png}, {IconFiles.Ico} and {IconFiles.Icns} into a folder (the release script packs them).") { folder };
+        icons.SetAction(result => IconsCommand.Run(result.GetValue(folder)!, Console.Out, Console.Error));
+        return icons;
     }
 
     private static Command RefereeCommandLine()

@@ -10,6 +10,8 @@ namespace CrowdRun;
 /// <summary>Plays in a native window: the rendering demo with --demo, otherwise what <c>bootGame</c> builds.</summary>
 public static class WindowMode
 {
+    private const int WindowIconSize = 64;
+
     public static int Run(LaunchOptions options, Action<World> bootGame)
     {
         if (options.DataDir != null)
@@ -43,6 +45,7 @@ public static class WindowMode
         World world = GameWorld.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
+            Icon = AppIcon.Draw(WindowIconSize),
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
         });
