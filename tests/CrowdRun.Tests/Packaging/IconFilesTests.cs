@@ -84,6 +84,28 @@ public sealed class IconFilesTests
         Assert.Equal(icns.Length, at);
     }
 
+    [Fact]
+    public void The_icons_command_writes_the_three_files_and_refuses_a_folder_it_cannot_make()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "crowdrun-icons-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, IconsCommand.Run(Path.Combine(root, "icons"), output, TextWriter.Null));
+            Assert.Equal(new[] { IconFiles.Icns, IconFiles.Ico, IconFiles.Png }, Directory.GetFiles(Path.Combine(root, "icons")).Select(Path.GetFileName).Order());
+
+            string blocked = Path.Combine(root, "a-file");
+            File.WriteAllText(blocked, "");
+            var errors = new StringWriter();
+            Assert.Equal(1, IconsCommand.Run(Path.Combine(blocked, "icons"), TextWriter.Null, errors));
+            Assert.StartsWith("icons: cannot write into", errors.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     /// <summary>The CRC of the PNG chunks, bit by bit, as the format's own description gives it.</summary>
     private static uint Crc32(ReadOnlySpan<byte> bytes)
     {
