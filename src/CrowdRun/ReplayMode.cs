@@ -28,12 +28,7 @@ public static class ReplayMode
         catch (ReplayFileError e)
         {
             Console.Error.WriteLine($"replay {file}: {e.Message}");
-            return 1;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            Console.Error.WriteLine($"--replay: '{file}' is not a usable file path ({e.Message})");
-            return 2;
+            return ExitCodes.Fault;
         }
 
         string folder = Path.Combine(Path.GetTempPath(), "crowdrun-replay-" + Guid.NewGuid().ToString("N"));
@@ -68,7 +63,7 @@ public static class ReplayMode
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
         ReplayPlayback? playback = Seat(launch, file, recorded);
-        if (playback == null) return 1;
+        if (playback == null) return ExitCodes.Fault;
         while (playback.Step(launch.World, HeadlessHost.DefaultDeltaTime)) { }
         return Report(playback, file);
     }
@@ -83,8 +78,15 @@ public static class ReplayMode
             refused = playback == null;
             if (refused) Engine.Timing.Application.Quit();
         }, (world, measured) => playback != null && playback.Step(world, measured));
-        if (refused) return 1;
-        return playback == null ? exit : Report(playback, file);
+        if (refused) return ExitCodes.Fault;
+        if (playback == null) return exit;
+        // Closed early (by hand, or after --frames): what played so far played out the same.
+        if (!playback.Done && playback.Mismatch == null)
+        {
+            Console.WriteLine($"level {recorded.LevelId}: the window closed at frame {playback.FramesPlayed} of {recorded.Frames.Count}; the frames so far played out the same");
+            return exit;
+        }
+        return Report(playback, file);
     }
 
     /// <summary>Checks that the game has the recorded level and seats the playback; null (with the reason printed) when it has not.</summary>
@@ -111,23 +113,23 @@ public static class ReplayMode
         if (playback.Mismatch != null)
         {
             Console.Error.WriteLine($"replay {file}: does not play out as recorded: {playback.Mismatch}");
-            return 1;
+            return ExitCodes.Fault;
         }
         if (recorded.ResultLine is not string expected)
         {
             Console.WriteLine($"level {recorded.LevelId}: the recording stops before the result, after {recorded.Frames.Count} frames; they played out the same");
-            return 0;
+            return ExitCodes.Success;
         }
         if (playback.ReplayedLine == null)
         {
             Console.Error.WriteLine($"replay {file}: does not play out as recorded: the recorded run reached its result at frame {recorded.Frames.Count}, the replayed one did not");
-            return 1;
+            return ExitCodes.Fault;
         }
         if (playback.ReplayedLine != expected)
         {
             Console.Error.WriteLine($"replay {file}: does not play out as recorded: the recorded result was \"{expected}\"");
-            return 1;
+            return ExitCodes.Fault;
         }
-        return 0;
+        return ExitCodes.Success;
     }
 }

@@ -141,7 +141,7 @@ public sealed class LevelRunRecorder : Behaviour
         Unsubscribe();
         spare = last ?? new LevelRun();
         last = run;
-        if (writesFiles) Write(run, AutomaticName(run));
+        if (writesFiles) Write(run, FreeName("", run));
         RunFinished?.Invoke(run);
     }
 
@@ -154,7 +154,7 @@ public sealed class LevelRunRecorder : Behaviour
             return;
         }
         if (!writesFiles) return;
-        string? path = Write(run, SavedPrefix + Stamp() + "-" + SafeName(run.LevelId) + Extension);
+        string? path = Write(run, FreeName(SavedPrefix, run));
         if (path != null) Debug.Log($"Replay saved: {path}");
     }
 
@@ -187,17 +187,17 @@ public sealed class LevelRunRecorder : Behaviour
         for (int i = 0; i < automatic.Length - Kept; i++) File.Delete(automatic[i]);
     }
 
-    // Names begin with the time, so that their order is the order they were written in: a name already taken
-    // moves on by a millisecond.
-    private static string AutomaticName(LevelRun run)
+    // Names begin with the time (after their prefix), so that their order is the order they were written in;
+    // a time already taken moves on by a millisecond.
+    private static string FreeName(string prefix, LevelRun run)
     {
         string folder = Path.Combine(Application.persistentDataPath, Folder);
         DateTime at = DateTime.UtcNow;
-        while (Directory.Exists(folder) && Directory.EnumerateFiles(folder, Stamp(at) + "-*").Any()) at = at.AddMilliseconds(1);
-        return Stamp(at) + "-" + SafeName(run.LevelId) + Extension;
+        while (Directory.Exists(folder) && Directory.EnumerateFiles(folder, prefix + Stamp(at) + "-*").Any()) at = at.AddMilliseconds(1);
+        return prefix + Stamp(at) + "-" + SafeName(run.LevelId) + Extension;
     }
 
-    private static string Stamp(DateTime? at = null) => (at ?? DateTime.UtcNow).ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+    private static string Stamp(DateTime at) => at.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 
     private static string SafeName(string id) => new(id.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
 
