@@ -94,8 +94,9 @@ public static class ReplayMode
     {
         if (!launch.LevelsByScene.TryGetValue(recorded.SceneName, out var level) || level.Id != recorded.LevelId)
         {
-            string played = level != null ? $" (this game plays level {level.Id} there{(launch.LevelsByScene.Values.Any(l => l.Id == recorded.LevelId) ? "" : "; was the run played with --level?")})" : "";
-            Console.Error.WriteLine($"replay {file}: level {recorded.LevelId} in scene \"{recorded.SceneName}\" is not one of this game's levels{played}");
+            // A run of a custom level names the scene of a shipped one: without the same --level it cannot be found.
+            string hint = level == null ? "" : $" (this game plays level {level.Id} there; was the run played with --level?)";
+            Console.Error.WriteLine($"replay {file}: level {recorded.LevelId} in scene \"{recorded.SceneName}\" is not one of this game's levels{hint}");
             return null;
         }
         launch.Recorder.writesFiles = false;

@@ -1,5 +1,6 @@
 using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.SceneGraph;
+using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.UI;
 using CrowdRun.Game.Authoring;
 using Drovik;
@@ -134,5 +135,36 @@ public sealed class KeyboardMenuTests
         rig.Tap(rig.Home.B_setting.B_main!);
         rig.W.World.Ui.Collect();
         Assert.Null(rig.W.World.Ui.focusHighlight);
+    }
+
+    [Fact]
+    public void The_gamepads_start_button_pauses_a_run_its_back_button_resumes_and_confirm_presses_the_focused_menu_button()
+    {
+        using LevelUiRig rig = Home();
+        keys.PressButton(GamepadButton.South);
+        rig.W.Step(2);
+        PauseMenu menu = rig.Canvas.transform.Find(PauseMenuBuilder.ObjectName)!.GetComponent<PauseMenu>()!;
+        Assert.False(rig.Home.gameObject.activeSelf);
+
+        keys.PressButton(GamepadButton.Start);
+        rig.W.Step(2);
+        Assert.True(menu.IsOpen);
+        Assert.Same(menu.resumeButton, Focused(rig));
+        keys.PressButton(GamepadButton.East);
+        rig.W.Step(2);
+        Assert.False(menu.IsOpen);
+
+        keys.PressButton(GamepadButton.Select);
+        rig.W.Step(2);
+        Assert.True(menu.IsOpen);
+        // The confirm that started the run showed the focus, so the first move moves it.
+        keys.PressButton(GamepadButton.DPadDown);
+        rig.W.Step(2);
+        Assert.Same(menu.restartButton, Focused(rig));
+        keys.PressButton(GamepadButton.South);
+        rig.W.Step(2);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(rig.Home.gameObject.activeSelf);
     }
 }
