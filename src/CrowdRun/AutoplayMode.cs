@@ -30,9 +30,9 @@ public static class AutoplayMode
             if (playTo(n)) continue;
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"Autoplay stopped: level {n} of {count} reached no result within {FramesPerLevel / 60} s of game time (scene \"{launch.World.Scenes.Active.name}\")."));
-            return 1;
+            return launch.Close(1);
         }
-        return 0;
+        return launch.Close(0);
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public static class CommandLine
             if (!(s >= 0f && s <= 1f)) r.AddError("--bot-skill must be between 0 and 1.");
         });
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR; with --autoplay a new temporary folder)." };
         var reset = new Option<bool>("--reset-progress") { Description = "Start from a fresh profile; the old one is kept as a backup." };
         var levelFile = new Option<string?>("--level") { Description = "Play a level file in place of every level (checked first)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
@@ -44,21 +44,23 @@ public static class CommandLine
         {
             kills, crashDataDir, crashSeed, crashLevel,
         };
-        crashTest.SetAction(parse => CrashTestCommand.Run(new CrashTestOptions
+        crashTest.SetAction(parse => !TryDataFolder(parse.GetValue(crashDataDir), null, out string? folder, out _) ? BadValue : CrashTestCommand.Run(new CrashTestOptions
         {
             Kills = parse.GetValue(kills),
-            DataDir = parse.GetValue(crashDataDir),
+            DataDir = folder,
             Seed = parse.GetValue(crashSeed),
             LevelFile = parse.GetValue(crashLevel),
         }, Console.Out));
 
         var soakLevels = new Option<int>("--levels") { Description = "How many levels to play back to back.", DefaultValueFactory = _ => SoakCommand.DefaultLevels };
-        var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs." };
+        var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: a new temporary folder, removed when the soak passes)." };
         var soak = new Command("soak", "Play many levels in one process; fail on exceptions, growing handler lists or growing memory; print the figures.")
         {
             soakLevels, soakDataDir,
         };
-        soak.SetAction(parse => SoakCommand.RunGame(parse.GetValue(soakLevels), parse.GetValue(soakDataDir), Console.Out, launch => AutoplayMode.PlayLevels(launch, Referee.Full)));
+        soak.SetAction(parse => TryDataFolder(parse.GetValue(soakDataDir), "soak", out string? folder, out _)
+            ? SoakCommand.RunGame(parse.GetValue(soakLevels), folder!, parse.GetValue(soakDataDir) == null, Console.Out, launch => AutoplayMode.PlayLevels(launch, Referee.Full))
+            : BadValue);
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
@@ -66,6 +68,8 @@ public static class CommandLine
         };
         root.SetAction(parse =>
         {
+            if (!TryDataFolder(parse.GetValue(dataDir), parse.GetValue(autoplay) ? "autoplay" : null, out string? folder, out bool temporary))
+                return BadValue;
             var options = new LaunchOptions
             {
                 Headless = parse.GetValue(headless),
@@ -74,7 +78,8 @@ public static class CommandLine
                 Levels = parse.GetValue(levels),
                 BotSkill = parse.GetValue(botSkill),
                 Seed = parse.GetValue(seed),
-                DataDir = parse.GetValue(dataDir),
+                DataDir = folder,
+                TemporaryDataDir = temporary,
                 ResetProgress = parse.GetValue(reset),
                 LevelFile = parse.GetValue(levelFile),
                 Screenshot = parse.GetValue(screenshot),
@@ -86,5 +91,33 @@ public static class CommandLine
             return options.Headless ? HeadlessMode.Run(options) : WindowGame.Play(options);
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The exit code of a bad value on the command line.</summary>
+    public const int BadValue = 2;
+
+    /// <summary>
+    /// The data folder a command runs in: --data-dir as a full path; without it, a fresh temporary folder when the
+    /// command plays for a tool (<paramref name="temporaryPurpose"/> names it), else null for the per-user folder.
+    /// False, with the one line printed, when the value is no usable folder path.
+    /// </summary>
+    private static bool TryDataFolder(string? value, string? temporaryPurpose, out string? folder, out bool temporary)
+    {
+        temporary = false;
+        folder = null;
+        if (value == null)
+        {
+            if (temporaryPurpose == null) return true;
+            folder = DataFolder.NewTemporary(temporaryPurpose);
+            temporary = true;
+            return true;
+        }
+        if (DataFolder.TryResolve(value, out string resolved, out string problem))
+        {
+            folder = resolved;
+            return true;
+        }
+        Console.Error.WriteLine(problem);
+        return false;
     }
 }

@@ -13,9 +13,9 @@ public static class SoakCommand
     /// The command line's soak: boots the game headless in <paramref name="dataDir"/> as a player's start does,
     /// then plays the levels with the loop <paramref name="levelDriver"/> makes for that game. The levels are the
     /// autoplay bot's to play, through the same input path and buttons as a player; without a driver there is
-    /// nothing to play them with.
+    /// nothing to play them with. A <paramref name="temporary"/> folder is removed when the soak passes.
     /// </summary>
-    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>>? levelDriver)
+    public static int RunGame(int levels, string dataDir, bool temporary, TextWriter output, Func<GameLaunch, Func<int, bool>>? levelDriver)
     {
         ArgumentNullException.ThrowIfNull(output);
         if (levelDriver == null)
@@ -23,10 +23,10 @@ public static class SoakCommand
             output.WriteLine($"soak: cannot play {levels} level(s): this build has no autoplay bot to play them with.");
             return 2;
         }
-        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir };
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir, TemporaryDataDir = temporary };
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
-        return Run(levels, levelDriver(launch), output);
+        return launch.Close(Run(levels, levelDriver(launch), output));
     }
 
     /// <summary>
