@@ -73,9 +73,10 @@ public sealed class BadInputTests : IDisposable
         new("the profile is not JSON", 0, "The saved player profile under \"data\" is damaged (",
             r => r.Store("data", "lost my progress?"),
             (r, _) => AssertKeptUnder(r, "data", "lost my progress?", DefaultDocument)),
+        // Every field complete before the cut is kept: the gold is, the trackers after it come from the default.
         new("the profile is cut short", 0, "The saved player profile under \"data\" is damaged (",
             r => r.Store("data", WonDocument[..(WonDocument.Length / 2)]),
-            (r, _) => AssertKeptUnder(r, "data", WonDocument[..(WonDocument.Length / 2)], DefaultDocument)),
+            (r, _) => AssertKeptUnder(r, "data", WonDocument[..(WonDocument.Length / 2)], WonDocument)),
         new("the profile has a text where gold belongs", 0, "The saved player profile under \"data\" is damaged (",
             r => r.Store("data", WonDocument.Replace("\"amount\":600", "\"amount\":\"lots\"", StringComparison.Ordinal)),
             (r, _) => AssertKeptUnder(r, "data", WonDocument.Replace("\"amount\":600", "\"amount\":\"lots\"", StringComparison.Ordinal), DefaultDocument)),
@@ -92,7 +93,7 @@ public sealed class BadInputTests : IDisposable
             {
                 PreferenceStore store = r.Reopen();
                 Assert.Equal(SoundStats[..20], store.GetString("characterStat.corrupt"));
-                Assert.Equal("{\"characterATK\":1,\"earnning\":1,\"characterDEF\":1}", store.GetString("characterStat"));
+                Assert.Equal("{\"characterATK\":3,\"earnning\":1,\"characterDEF\":1}", store.GetString("characterStat"));
             }),
         new("a level file that is not JSON", 1, "The level file cannot be played: level.json: field \"(document)\": not valid JSON",
             r =>

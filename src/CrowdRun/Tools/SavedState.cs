@@ -51,7 +51,7 @@ public sealed class SavedState
 
         if (document != null)
         {
-            ProfileDocument.Result read = ProfileDocument.Read(document, () => new PlayerProfile(), levelIds);
+            DocumentRead<PlayerProfile> read = ProfileDocument.Read(document, () => new PlayerProfile(), levelIds);
             if (read.Problem != null) faults.Add($"the saved profile cannot be read: {read.Problem}");
             foreach (string repair in read.Repairs) faults.Add($"the saved profile would be mended: {repair}");
         }

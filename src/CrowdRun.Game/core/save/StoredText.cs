@@ -16,7 +16,7 @@ public static class StoredText
     {
         PreferenceStore store = PlayerPrefs.Store;
         store.SetString(key, text);
-        SaveHealth.ReportWrite(store.LastWriteFailed);
+        SaveHealth.ReportWrite(store.LastWriteFailure);
         return !store.LastWriteFailed;
     }
 
@@ -47,17 +47,5 @@ public static class StoredText
             copyKey = $"{key}{CorruptSuffix}.{n}";
         }
         return copyKey;
-    }
-
-    /// <summary>False when the text holds an unpaired surrogate: what broken bytes become once decoded leniently.</summary>
-    public static bool IsWellFormed(string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
-            else if (char.IsSurrogate(c)) return false;
-        }
-        return true;
     }
 }

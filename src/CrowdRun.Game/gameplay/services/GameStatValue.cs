@@ -32,27 +32,15 @@ public class GameStatValue : Behaviour, IPlayerStatValue
 
     /// <summary>
     /// Replaces the stats from <paramref name="data"/>; empty text gives the starting levels, saved at once.
-    /// Fields the text lacks are level 0. Text that cannot be read, or that holds a negative level, is kept
-    /// under the ".corrupt" key and replaced by the starting levels.
+    /// Fields the text lacks are level 0. A damaged text is salvaged field by field (a negative level counts as
+    /// damaged); what it lost comes from the backup's copy when that can be read, else from the starting levels.
+    /// The damaged text is kept under the ".corrupt" key and the mended stats are saved.
     /// </summary>
     public virtual void Load(string data)
     {
-        if (string.IsNullOrEmpty(data))
-        {
-            currentStat = StartingStat();
-            Save();
-            return;
-        }
-        string? problem = TryParse(data, out CharacterStat? parsed);
-        if (problem is null)
-        {
-            currentStat = parsed!;
-            return;
-        }
-        StoredText.KeepDamaged(saveData, data, "character stats", problem, "the starting levels are used");
-        SaveHealth.ReportReplaced();
-        currentStat = StartingStat();
-        Save();
+        (currentStat, Recovery how) = SaveRecovery.Load(saveData, "character stats", data ?? string.Empty,
+            () => new CharacterStat(0, 0, 0), StartingStat, Read, "the starting levels are used");
+        if (how != Recovery.Whole) Save();
     }
 
     public virtual void UpgradeCharacterATK(int value)
@@ -79,22 +67,34 @@ public class GameStatValue : Behaviour, IPlayerStatValue
         return new CharacterStat(g.ATK, g.EARN, g.DEF);
     }
 
-    private static string? TryParse(string data, out CharacterStat? stat)
+    private static DocumentRead<CharacterStat> Read(string text, Func<CharacterStat> underlay, string underlayName)
     {
-        stat = null;
-        if (!StoredText.IsWellFormed(data)) return "the text holds a broken character (an unpaired surrogate)";
-        CharacterStat read;
+        CharacterStat stat = underlay();
+        JsonSalvage salvage;
         try
         {
-            read = JsonUtility.FromJson<CharacterStat>(data);
+            salvage = JsonUtility.SalvageOverwrite(text, stat);
         }
         catch (JsonParseException e)
         {
-            return e.Message;
+            return new DocumentRead<CharacterStat>(null, e.Message, Array.Empty<string>(), Lost: true);
         }
-        if (read.characterATK < 0 || read.earnning < 0 || read.characterDEF < 0)
-            return "a stat level is negative";
-        stat = read;
-        return null;
+        if (salvage.FieldsRead == 0 && salvage.BrokeOff)
+            return new DocumentRead<CharacterStat>(null, $"nothing in it can be read: {string.Join("; ", salvage.Mends)}", Array.Empty<string>(), Lost: true);
+        var repairs = new List<string>(salvage.Mends);
+        bool lost = salvage.Lost;
+        CharacterStat under = underlay();
+        stat.characterATK = NotNegative(nameof(CharacterStat.characterATK), stat.characterATK, under.characterATK);
+        stat.earnning = NotNegative(nameof(CharacterStat.earnning), stat.earnning, under.earnning);
+        stat.characterDEF = NotNegative(nameof(CharacterStat.characterDEF), stat.characterDEF, under.characterDEF);
+        return new DocumentRead<CharacterStat>(stat, null, repairs, lost);
+
+        int NotNegative(string field, int level, int fallback)
+        {
+            if (level >= 0) return level;
+            repairs.Add($"{field}: the level {level} is negative, taken from {underlayName}");
+            lost = true;
+            return fallback;
+        }
     }
 }
