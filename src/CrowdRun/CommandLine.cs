@@ -40,9 +40,10 @@ public static class CommandLine
         var crashDataDir = new Option<string?>("--data-dir") { Description = "Data folder the game saves in (default: a new temporary folder, removed when the test passes)." };
         var crashSeed = new Option<int>("--seed") { Description = "Seed of the kill moments.", DefaultValueFactory = _ => 1 };
         var crashLevel = new Option<string?>("--level") { Description = "A level file the game plays in place of every level." };
+        var damagedStart = new Option<bool>("--damaged-start") { Description = "Start every run from a player's progress with prefs.json damaged; fail when the next start loses any of it." };
         var crashTest = new Command("crash-test", "Kill the headless game at random moments; check every next start reads a whole, recent profile; exit 1 on any failure.")
         {
-            kills, crashDataDir, crashSeed, crashLevel,
+            kills, crashDataDir, crashSeed, crashLevel, damagedStart,
         };
         crashTest.SetAction(parse => !TryDataFolder(parse.GetValue(crashDataDir), null, out string? folder, out _) ? BadValue : CrashTestCommand.Run(new CrashTestOptions
         {
@@ -50,17 +51,29 @@ public static class CommandLine
             DataDir = folder,
             Seed = parse.GetValue(crashSeed),
             LevelFile = parse.GetValue(crashLevel),
+            DamagedStart = parse.GetValue(damagedStart),
         }, Console.Out));
 
         var soakLevels = new Option<int>("--levels") { Description = "How many levels to play back to back.", DefaultValueFactory = _ => SoakCommand.DefaultLevels };
         var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (default: a new temporary folder, removed when the soak passes)." };
+        var failingWrites = new Option<bool>("--failing-writes") { Description = "Soak in a folder that holds a player's progress and refuses every write; fail when any of it is lost." };
         var soak = new Command("soak", "Play many levels in one process; fail on exceptions, growing handler lists or growing memory; print the figures.")
         {
-            soakLevels, soakDataDir,
+            soakLevels, soakDataDir, failingWrites,
         };
-        soak.SetAction(parse => TryDataFolder(parse.GetValue(soakDataDir), "soak", out string? folder, out _)
-            ? SoakCommand.RunGame(parse.GetValue(soakLevels), folder!, parse.GetValue(soakDataDir) == null, Console.Out, launch => AutoplayMode.PlayLevels(launch, Referee.Full))
-            : BadValue);
+        soak.SetAction(parse =>
+        {
+            Func<GameLaunch, Func<int, bool>> bot = launch => AutoplayMode.PlayLevels(launch, Referee.Full);
+            if (parse.GetValue(failingWrites))
+            {
+                if (parse.GetValue(soakDataDir) == null) return SoakCommand.RunFailingWrites(parse.GetValue(soakLevels), Console.Out, bot);
+                Console.Error.WriteLine("--failing-writes makes its own folder and takes no --data-dir.");
+                return BadValue;
+            }
+            return TryDataFolder(parse.GetValue(soakDataDir), "soak", out string? folder, out _)
+                ? SoakCommand.RunGame(parse.GetValue(soakLevels), folder!, parse.GetValue(soakDataDir) == null, Console.Out, bot)
+                : BadValue;
+        });
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {

@@ -64,6 +64,26 @@ public sealed class CommandLineTests
         Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
     }
 
+    [Fact]
+    public void Reset_progress_with_only_the_backup_left_keeps_the_backup_beside_it()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        string won = TestContent.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600");
+        new PreferenceStore(world.DataFolder).SetString("data", won);
+        File.Move(Path.Combine(world.DataFolder, PreferenceStore.FileName), Path.Combine(world.DataFolder, PreferenceStore.BackupFileName));
+
+        (int code, string output, _) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder, "--reset-progress");
+
+        Assert.Equal(0, code);
+        string backup = Assert.Single(Directory.GetFiles(world.DataFolder, "prefs-before-reset-*.json"));
+        Assert.Contains(backup, output);
+        Assert.Equal(won, ReadData(backup));
+        Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+        // The reset is no damage: nothing else is put aside.
+        Assert.Empty(Directory.GetFiles(world.DataFolder, PreferenceStore.KeptBackupPrefix + "*"));
+    }
+
     private static string ReadData(string prefsFile)
     {
         string folder = Path.Combine(Path.GetDirectoryName(prefsFile)!, "backup-read");

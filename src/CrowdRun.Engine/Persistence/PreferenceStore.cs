@@ -99,17 +99,30 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Stores every pair and writes the file once: a crash leaves all of them or none.</summary>
+    public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        lock (gate)
+        {
+            foreach ((string key, string value) in entries) values[key ?? throw new ArgumentException("a key is null", nameof(entries))] = value ?? "";
+            Write();
+        }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate) return values.ContainsKey(key);
     }
 
+    /// <summary>Removes the key and writes the file. A key deleted on purpose is gone from <see cref="TryGetBackupString"/> too.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
+            backupValues?.Remove(key);
             if (values.Remove(key)) Write();
         }
     }
@@ -198,7 +211,7 @@ public sealed class PreferenceStore
         {
             LastWriteFailure = Classify(ex);
             TryDelete(tempPath);
-            string message = $"Preferences could not be written to {FilePath}: {ex.Message}. The values are kept in memory only.";
+            string message = $"Preferences could not be written to {FilePath}: {ex.Message.TrimEnd('.')}. The values are kept in memory only.";
             Debug.LogError(message);
             RaiseWriteFailed(message);
         }

@@ -178,7 +178,7 @@ internal sealed class JsonReader
             case JsonKind.List:
             case JsonKind.Array:
                 if (c != '[') return SkipWrongType(path, "an array", depth);
-                value = ReadSequence(info, path, depth, path);
+                value = ReadSequence(info, path, depth, path, existing as IList);
                 return true;
             case JsonKind.Object:
                 if (c != '{') return SkipWrongType(path, "an object", depth);
@@ -329,7 +329,7 @@ internal sealed class JsonReader
             case JsonKind.List:
             case JsonKind.Array:
                 if (Peek() != '[') throw WrongType(context, "an array");
-                return ReadSequence(info, context, depth, null);
+                return ReadSequence(info, context, depth, null, null);
             case JsonKind.Object:
                 if (Peek() != '{') throw WrongType(context, "an object");
                 object record = existing ?? info.CreateInstance();
@@ -341,7 +341,8 @@ internal sealed class JsonReader
     }
 
     /// <param name="path">The sequence's place for a salvaging read, where an item that cannot be used is left out; null when not salvaging.</param>
-    private object ReadSequence(JsonTypeInfo info, string context, int depth, string? path)
+    /// <param name="underlay">For a salvaging read, the sequence the field held: a record item is read over the record at its index, so a field the text cannot give keeps that record's value.</param>
+    private object ReadSequence(JsonTypeInfo info, string context, int depth, string? path, IList? underlay)
     {
         pos++;
         if (depth + 1 > JsonUtility.MaxDepth) throw Fail($"nesting deeper than {JsonUtility.MaxDepth} levels");
@@ -350,11 +351,14 @@ internal sealed class JsonReader
             ? (IList)Activator.CreateInstance(info.Type)!
             : (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(info.ElementType!))!;
         SkipWhitespace();
+        int read = 0;
         if (!TryConsume(']'))
         {
             while (true)
             {
-                if (TryReadItem(element, context, depth, path == null ? null : $"{path}[{items.Count}]", out object? item)) items.Add(item);
+                object? under = element.Kind == JsonKind.Object && underlay != null && read < underlay.Count && underlay[read] is object u ? Copy(u, element) : null;
+                if (TryReadItem(element, context, depth, path == null ? null : $"{path}[{read}]", under, out object? item)) items.Add(item);
+                read++;
                 SkipWhitespace();
                 if (TryConsume(',')) continue;
                 if (TryConsume(']')) break;
@@ -367,13 +371,26 @@ internal sealed class JsonReader
         return array;
     }
 
+    /// <summary>
+    /// A copy of an underlay record to read an item over: should the text break off inside the sequence, the field
+    /// keeps the underlay's sequence, so its records must be as they were.
+    /// </summary>
+    private static object Copy(object record, JsonTypeInfo info)
+    {
+        var sb = new StringBuilder(128);
+        new JsonWriter(sb).WriteRecord(record, info);
+        object copy = info.CreateInstance();
+        new JsonReader(sb.ToString()).ReadDocument(copy, info);
+        return copy;
+    }
+
     /// <summary>One item of a sequence; false when a salvaging read leaves it out (its value cannot be used).</summary>
-    private bool TryReadItem(JsonTypeInfo element, string context, int depth, string? path, out object? item)
+    private bool TryReadItem(JsonTypeInfo element, string context, int depth, string? path, object? underlay, out object? item)
     {
         bool present;
         if (path != null && SkipWhitespaceAndPeek() != 'n')
         {
-            return TrySalvageValue(element, null, depth + 1, path, out item);
+            return TrySalvageValue(element, underlay, depth + 1, path, out item);
         }
         item = ReadValue(element, null, $"an item of {context}", depth + 1, out present);
         // A null item takes the value the writer would have put in its place.

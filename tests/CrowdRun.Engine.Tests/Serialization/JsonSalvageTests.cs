@@ -47,6 +47,7 @@ public sealed class JsonSalvageTests
         { "a whole number past the 64-bit range", Whole.Replace("\"big\":5", "\"big\":9223372036854775808.0"), "Ana 50 9223372036854775807 True [a,b] x/y", false, "big:" },
         { "a fraction", Whole.Replace("\"amount\":50", "\"amount\":1.5"), "Ana 7 5 True [a,b] x/y", true, "amount: 1.5 is not a whole number" },
         { "a field of the wrong type", Whole.Replace("\"Ana\"", "[1,{\"a\":2}]"), "under 50 5 True [a,b] x/y", true, "name: expects a string but the text has an array" },
+        { "a field of an item that cannot be used keeps the underlay item's value", Whole.Replace("{\"id\":\"a\",", "{\"id\":5,"), "Ana 50 5 True [under,b] x/y", true, "entries[0].id: expects a string" },
         { "an item of the wrong type", Whole.Replace("{\"id\":\"a\",\"count\":1}", "5"), "Ana 50 5 True [b] x/y", true, "entries[0]: expects an object" },
         { "a flag as text", Whole.Replace("true", "\"yes\""), "Ana 50 5 False [a,b] x/y", true, "flag:" },
         { "cut inside the list", Whole[..Whole.IndexOf("{\"id\":\"b\"", StringComparison.Ordinal)], "Ana 50 5 True [under] under/under", true, "breaks off" },

@@ -35,6 +35,7 @@ public sealed class BackupRecoveryTests
         { "unreadable, beside a whole backup", Played, "player progress!", "Ana 1234 level-2", SaveNotice.Restored },
         { "cut short: what was lost comes from the backup", Played, Later[..(Later.IndexOf("\"playerProgress\"", StringComparison.Ordinal) - 1)], "Bea 2400 level-2", SaveNotice.Restored },
         { "a field of the wrong type is taken from the backup", Played, Later.Replace("\"Bea\"", "5"), "Ana 2400 level-2", SaveNotice.Restored },
+        { "a field of a list item is taken from the backup's same item", Played, Later.Replace("\"amount\":2400", "\"amount\":\"lots\""), "Bea 1234 level-2", SaveNotice.Restored },
         { "only mends that lose nothing: the backup is not needed", Played, "\uFEFF" + Later, "Bea 2400 level-2", SaveNotice.Repaired },
         { "unreadable beside an unreadable backup", "lost as well", "player progress!", NewGame, SaveNotice.Replaced },
         { "a backup that is damaged too fills only what it can", Played.Replace("\"amount\":1234", "\"amount\":\"x\""), Later[..(Later.IndexOf("\"playerCurrencies\"", StringComparison.Ordinal) - 1)], "Bea 0 level-2", SaveNotice.Restored },
@@ -59,13 +60,15 @@ public sealed class BackupRecoveryTests
     }
 
     [Fact]
-    public void Damaged_stats_find_the_backups_copy_even_after_the_start_up_save_rotated_the_files()
+    public void Damaged_stats_are_mended_from_the_backup_in_the_start_up_save_before_it_rotates_the_files()
     {
         using var world = new GameTestWorld();
         TwoSaves(world, new() { ["data"] = Played, ["characterStat"] = "{\"characterATK\":7,\"earnning\":5,\"characterDEF\":6}" },
             new() { ["characterStat"] = "{\"characterATK\":8,\"earn" });
         StartServices(world, Library(levels: 2));
+        // The start-up save already holds them mended: a crash before the first level would lose the backup's copy.
         Assert.DoesNotContain("\"characterATK\":7", File.ReadAllText(Path.Combine(world.DataFolder, PreferenceStore.BackupFileName)));
+        Assert.Equal("{\"characterATK\":8,\"earnning\":5,\"characterDEF\":6}", new PreferenceStore(world.DataFolder).GetString("characterStat"));
 
         var stats = new GameObject("Stats").AddComponent<GameStatValue>();
         stats.gameValue = new GameSettingValue { ATK = 1, DEF = 2, EARN = 3 };

@@ -33,9 +33,12 @@ public sealed record DocumentRead<T>(T? Value, string? Problem, IReadOnlyList<st
 /// The one way a stored document (the profile, the character stats) is loaded. A whole text is used as it is. A
 /// damaged one is salvaged field by field, and before any field falls back to a default the same key of
 /// <c>prefs.json.bak</c> is read: a readable copy there fills what was lost, or replaces a text with nothing
-/// readable in it. The damaged text is kept under its ".corrupt" key with one log line naming every mend, and
-/// the player is told. Nothing here writes the document back; the caller saves what it returns.
+/// readable in it. One log line names every mend, and the player is told. Nothing here writes: the caller saves
+/// the document it returns together with the damaged text's copy (<see cref="Recovered{T}.Kept"/>) in one write.
 /// </summary>
+/// <summary>A loaded document, how it was found, and the damaged text to keep under its ".corrupt" key, if any.</summary>
+public sealed record Recovered<T>(T Value, Recovery How, KeyValuePair<string, string>? Kept);
+
 public static class SaveRecovery
 {
     /// <param name="key">The preference key the text was stored under.</param>
@@ -45,7 +48,7 @@ public static class SaveRecovery
     /// <param name="newDefault">The default document, and the underlay of lost fields when there is no backup.</param>
     /// <param name="read">Reads a text over the record an underlay function makes, naming the underlay in its repairs.</param>
     /// <param name="replacement">What the log says replaces an unreadable text ("a new profile replaces it").</param>
-    public static (T Value, Recovery How) Load<T>(string key, string what, string text, Func<T> blank, Func<T> newDefault,
+    public static Recovered<T> Load<T>(string key, string what, string text, Func<T> blank, Func<T> newDefault,
         Func<string, Func<T>, string, DocumentRead<T>> read, string replacement)
         where T : class
     {
@@ -56,16 +59,15 @@ public static class SaveRecovery
             // A readable copy that only the backup still holds must survive the first save of the new document.
             if (backupText != null && read(backupText, newDefault, "the default").Problem == null && store.KeepBackupAside() is string kept)
                 Debug.LogWarning($"No {what} is stored under \"{key}\", but the backup holds one; a new one is started and the backup is kept as {kept}.");
-            return (newDefault(), Recovery.New);
+            return new Recovered<T>(newDefault(), Recovery.New, null);
         }
 
         DocumentRead<T> main = read(text, blank, "the default");
-        if (main.Problem == null && main.Repairs.Count == 0) return (main.Value!, Recovery.Whole);
+        if (main.Problem == null && main.Repairs.Count == 0) return new Recovered<T>(main.Value!, Recovery.Whole, null);
         if (main.Problem == null && !main.Lost)
         {
-            StoredText.KeepDamaged(key, text, what, Describe(main.Repairs), "it is mended");
             SaveHealth.ReportRepaired();
-            return (main.Value!, Recovery.Mended);
+            return new Recovered<T>(main.Value!, Recovery.Mended, StoredText.KeepDamaged(key, text, what, Describe(main.Repairs), "it is mended"));
         }
 
         DocumentRead<T>? backup = backupText == null ? null : read(backupText, newDefault, "the default");
@@ -74,24 +76,20 @@ public static class SaveRecovery
             if (main.Problem == null)
             {
                 DocumentRead<T> over = read(text, () => read(backupText!, newDefault, "the default").Value!, "the backup");
-                StoredText.KeepDamaged(key, text, what, Describe(over.Repairs), "what it lost is restored from the backup");
                 SaveHealth.ReportRestored();
-                return (over.Value!, Recovery.Restored);
+                return new Recovered<T>(over.Value!, Recovery.Restored, StoredText.KeepDamaged(key, text, what, Describe(over.Repairs), "what it lost is restored from the backup"));
             }
-            StoredText.KeepDamaged(key, text, what, main.Problem, "it is restored from the backup");
             SaveHealth.ReportRestored();
-            return (copy, Recovery.Restored);
+            return new Recovered<T>(copy, Recovery.Restored, StoredText.KeepDamaged(key, text, what, main.Problem, "it is restored from the backup"));
         }
         if (main.Problem == null)
         {
             DocumentRead<T> mended = read(text, newDefault, "the default");
-            StoredText.KeepDamaged(key, text, what, Describe(mended.Repairs), "it is mended");
             SaveHealth.ReportRepaired();
-            return (mended.Value!, Recovery.Mended);
+            return new Recovered<T>(mended.Value!, Recovery.Mended, StoredText.KeepDamaged(key, text, what, Describe(mended.Repairs), "it is mended"));
         }
-        StoredText.KeepDamaged(key, text, what, main.Problem, replacement);
         SaveHealth.ReportReplaced();
-        return (newDefault(), Recovery.Replaced);
+        return new Recovered<T>(newDefault(), Recovery.Replaced, StoredText.KeepDamaged(key, text, what, main.Problem, replacement));
     }
 
     private static string Describe(IReadOnlyList<string> repairs) => string.Join("; ", repairs);

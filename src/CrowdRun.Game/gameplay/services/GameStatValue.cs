@@ -34,13 +34,35 @@ public class GameStatValue : Behaviour, IPlayerStatValue
     /// Replaces the stats from <paramref name="data"/>; empty text gives the starting levels, saved at once.
     /// Fields the text lacks are level 0. A damaged text is salvaged field by field (a negative level counts as
     /// damaged); what it lost comes from the backup's copy when that can be read, else from the starting levels.
-    /// The damaged text is kept under the ".corrupt" key and the mended stats are saved.
+    /// The mended stats are saved with the damaged text kept under the ".corrupt" key, in one write.
     /// </summary>
     public virtual void Load(string data)
     {
-        (currentStat, Recovery how) = SaveRecovery.Load(saveData, "character stats", data ?? string.Empty,
-            () => new CharacterStat(0, 0, 0), StartingStat, Read, "the starting levels are used");
-        if (how != Recovery.Whole) Save();
+        Recovered<CharacterStat> read = Recover(data ?? string.Empty, StartingStat);
+        currentStat = read.Value;
+        if (read.How != Recovery.Whole) StoredText.WriteAll(Entries(saveData, currentStat, read.Kept));
+    }
+
+    /// <summary>
+    /// The stored stats mended before the game's first save, for the start-up: that save makes prefs.json the
+    /// backup, and with it the backup's copy of damaged stats would be gone before this service loads them in the
+    /// first level scene. Returns what to store with that first save: nothing when the stored stats are whole.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> MendStored(GameSettingValue starting)
+    {
+        const string key = "characterStat";
+        if (!PlayerPrefs.HasKey(key)) return Array.Empty<KeyValuePair<string, string>>();
+        Recovered<CharacterStat> read = Recover(PlayerPrefs.GetString(key), () => new CharacterStat(starting.ATK, starting.EARN, starting.DEF));
+        return read.How == Recovery.Whole ? Array.Empty<KeyValuePair<string, string>>() : Entries(key, read.Value, read.Kept);
+    }
+
+    private static Recovered<CharacterStat> Recover(string text, Func<CharacterStat> starting)
+        => SaveRecovery.Load("characterStat", "character stats", text, () => new CharacterStat(0, 0, 0), starting, Read, "the starting levels are used");
+
+    private static KeyValuePair<string, string>[] Entries(string key, CharacterStat stat, KeyValuePair<string, string>? kept)
+    {
+        var stats = KeyValuePair.Create(key, JsonUtility.ToJson(stat));
+        return kept is KeyValuePair<string, string> copy ? new[] { copy, stats } : new[] { stats };
     }
 
     public virtual void UpgradeCharacterATK(int value)
@@ -67,7 +89,7 @@ public class GameStatValue : Behaviour, IPlayerStatValue
         return new CharacterStat(g.ATK, g.EARN, g.DEF);
     }
 
-    private static DocumentRead<CharacterStat> Read(string text, Func<CharacterStat> underlay, string underlayName)
+    internal static DocumentRead<CharacterStat> Read(string text, Func<CharacterStat> underlay, string underlayName)
     {
         CharacterStat stat = underlay();
         JsonSalvage salvage;
