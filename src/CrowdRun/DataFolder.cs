@@ -32,6 +32,17 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// The data folder a command runs in: <paramref name="value"/> (--data-dir, checked by the parser) as a full
+    /// path; without it, a fresh temporary folder when the command plays for a tool (<paramref name="temporaryPurpose"/>
+    /// names it), else null for the per-user folder.
+    /// </summary>
+    public static (string? Folder, bool Temporary) For(string? value, string? temporaryPurpose)
+    {
+        if (value != null) return (TryResolve(value, out string folder, out string problem) ? folder : throw new ArgumentException(problem, nameof(value)), false);
+        return temporaryPurpose == null ? (null, false) : (NewTemporary(temporaryPurpose), true);
+    }
+
     /// <summary>A new, not yet created folder under the system's temporary folder, for a run that plays in a data folder of its own.</summary>
     public static string NewTemporary(string purpose) => Path.Combine(Path.GetTempPath(), $"crowdrun-{purpose}-{Guid.NewGuid():N}");
 }

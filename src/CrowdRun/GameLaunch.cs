@@ -51,11 +51,11 @@ public sealed class GameLaunch : IDisposable
             Debug.AddSink(consoleLog);
         }
         exitCode = 0;
-        var launch = new GameLaunch(world ?? World.Create(options.Seed), runFolder, consoleLog);
+        var launch = new GameLaunch(world ?? GameWorld.Create(options.Seed), runFolder, consoleLog);
         string? refusal = launch.Boot(options, Application.persistentDataPath);
         if (refusal == null) return launch;
         Debug.LogError(refusal);
-        exitCode = 1;
+        exitCode = ExitCodes.Fault;
         launch.Close(exitCode);
         return null;
     }

@@ -3,29 +3,17 @@ using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 
 namespace CrowdRun;
 
 /// <summary>Plays in a native window: the rendering demo with --demo, otherwise what <c>bootGame</c> builds.</summary>
 public static class WindowMode
 {
+    private const int WindowIconSize = 64;
+
     public static int Run(LaunchOptions options, Action<World> bootGame)
     {
-        string? screenshot = null;
-        if (options.Screenshot != null)
-        {
-            screenshot = ScreenCapture.CheckPath(options.Screenshot, out string? problem);
-            if (screenshot == null)
-            {
-                Console.Error.WriteLine($"--screenshot: {problem}");
-                return 2;
-            }
-        }
-        if (options.Frames is <= 0)
-        {
-            Console.Error.WriteLine("--frames must be at least 1.");
-            return 2;
-        }
         using RunFolder? folder = RunFolder.Open(options.DataDir ?? Application.persistentDataPath, options.TemporaryDataDir, out int inUse);
         if (folder == null) return inUse;
         var console = new ConsoleLogSink();
@@ -33,7 +21,7 @@ public static class WindowMode
         try
         {
             // The log starts once the window is open: a start with no display leaves the last run's log alone.
-            return folder.Close(Play(options, screenshot, world =>
+            return folder.Close(Play(options, world =>
             {
                 folder.StartLog();
                 if (options.Demo) DemoScene.Build();
@@ -46,11 +34,13 @@ public static class WindowMode
         }
     }
 
-    private static int Play(LaunchOptions options, string? screenshot, Action<World> boot)
+    private static int Play(LaunchOptions options, Action<World> boot)
     {
-        World world = World.Create(options.Seed);
+        string? screenshot = options.Screenshot;
+        World world = GameWorld.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
+            Icon = AppIcon.Draw(WindowIconSize),
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
         });

@@ -72,19 +72,4 @@ public sealed class AutoplayModeTests
         Assert.Matches(@"^level level-1: win crowd=\d+ gold=1200 ", lines[0]);
         Assert.Matches(@"^level level-2: win crowd=\d+ gold=1800 ", lines[1]);
     }
-
-    [Theory]
-    [InlineData("--bot-skill", "1.5")]
-    [InlineData("--bot-skill", "-0.1")]
-    [InlineData("--autoplay-skill", "1.01")]
-    [InlineData("--levels", "0")]
-    public void Out_of_range_settings_are_refused_before_anything_is_played(string flag, string value)
-    {
-        using var world = new GameTestWorld();
-
-        (int code, string[] lines) = Run("--headless", "--autoplay", flag, value, "--data-dir", world.DataFolder);
-
-        Assert.NotEqual(0, code);
-        Assert.DoesNotContain(lines, l => l.StartsWith("level ", StringComparison.Ordinal));
-    }
 }
