@@ -11,7 +11,7 @@ namespace CrowdRun;
 /// <summary>
 /// --replay FILE: plays a recorded level run back, in the window or with --headless, in a game booted afresh on a
 /// temporary data folder that holds the profile and stats the run started from (the player's own saves are
-/// never touched). Prints the run's result line as autoplay does and exits 0 when the run played out as
+/// never touched; the folder is kept for a look when the run does not play out as recorded). Prints the run's result line as autoplay does and exits 0 when the run played out as
 /// recorded; a crowd that differs on some frame, or a different result, is reported on one line and exits 1,
 /// as is a replay file that cannot be played.
 /// </summary>
@@ -31,19 +31,18 @@ public static class ReplayMode
             return ExitCodes.Fault;
         }
 
-        string folder = Path.Combine(Path.GetTempPath(), "crowdrun-replay-" + Guid.NewGuid().ToString("N"));
+        // A data folder of its own, removed when the replay plays out as recorded and kept for a look when not.
+        string folder = DataFolder.NewTemporary("replay");
         try
         {
             StartFrom(recorded, folder);
-            LaunchOptions launch = options with { DataDir = folder, Seed = recorded.WorldSeed, ResetProgress = false };
+            LaunchOptions launch = options with { DataDir = folder, TemporaryDataDir = true, Seed = recorded.WorldSeed, ResetProgress = false };
             return options.Headless ? Headless(launch, file, recorded) : InWindow(launch, file, recorded);
         }
         finally
         {
             Input.SetPlayback(null);
             PlayerPrefs.Close();
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
         }
     }
 
@@ -63,9 +62,14 @@ public static class ReplayMode
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
         ReplayPlayback? playback = Seat(launch, file, recorded);
-        if (playback == null) return ExitCodes.Fault;
+        if (playback == null)
+        {
+            // Refused before a frame of the run: there is nothing in the folder to look at, so it goes.
+            launch.Close(ExitCodes.Success);
+            return ExitCodes.Fault;
+        }
         while (playback.Step(launch.World, HeadlessHost.DefaultDeltaTime)) { }
-        return Report(playback, file);
+        return launch.Close(Report(playback, file));
     }
 
     private static int InWindow(LaunchOptions options, string file, LevelRun recorded)

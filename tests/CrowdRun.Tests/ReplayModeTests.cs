@@ -81,6 +81,10 @@ public sealed class ReplayModeTests
         ReplayFile.Write(run, edited);
 
         Result mismatch = Run("--headless", "--replay", edited);
+        const string kept = "The run's data folder is kept for a look: ";
+        string folder = mismatch.Errors.Split('\n').Single(l => l.StartsWith(kept, StringComparison.Ordinal))[kept.Length..].Trim();
+        Assert.True(File.Exists(Path.Combine(folder, "prefs.json")), "the folder the replay ran in holds the profile it started from");
+        Directory.Delete(folder, recursive: true);
         Assert.Equal(1, mismatch.Code);
         Assert.Contains($"replay {edited}: does not play out as recorded: the crowd differs first at frame {changed + 1}: recorded {crowd + 5}, replayed {crowd}\n",
             mismatch.Errors, StringComparison.Ordinal);
