@@ -62,6 +62,9 @@ public sealed class FocusNavigator
         lastScope = null;
         highlightShown = false;
         repeating = NavigationDirections.None;
+        // A stick still leaning from the scene before is not a new press: only one that comes back and leans again
+        // is. (Whatever the stick did before the load, the new scene starts the same, as a replay needs.)
+        lastHeld = NavigationDirections.Up | NavigationDirections.Down | NavigationDirections.Left | NavigationDirections.Right;
     }
 
     /// <summary>Frame step 2, after the pointer.</summary>
