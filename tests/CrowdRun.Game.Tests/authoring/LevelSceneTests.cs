@@ -152,7 +152,7 @@ public sealed class LevelSceneTests
 
         BossLogic boss = Assert.Single(All<BossLogic>(world));
         Assert.Equal("12", boss.health!.text);
-        ScreenLabel label = boss.health.GetComponent<ScreenLabel>()!;
+        ScreenLabel label = boss.health.GetComponentInParent<ScreenLabel>()!;
         Assert.True(label.anchor!.IsChildOf(boss.transform));
     }
 

@@ -5,7 +5,8 @@ namespace CrowdRun.Game.Authoring;
 /// <summary>
 /// The final arena: the trigger across the track, a gate whose two doors swing open inward, the floor and
 /// walls, the formation builder with the enemies' fight positions and its marker, the enemy team waiting
-/// behind their positions, the fireworks and the fight's virtual camera.
+/// behind their positions, the fireworks, the fight's virtual camera with its camera work, the count over
+/// the arena and a boss's health bar.
 /// </summary>
 public static class ArenaPrefab
 {
@@ -15,7 +16,7 @@ public static class ArenaPrefab
     /// <summary>How far behind its fight position each enemy waits.</summary>
     public const float EnemyWaitBehind = 6f;
 
-    /// <summary>Builds the arena of <paramref name="arena"/>; boss texts go on <paramref name="hud"/>.</summary>
+    /// <summary>Builds the arena of <paramref name="arena"/>; the count and a boss's bar go on <paramref name="hud"/>.</summary>
     public static FinalTrigger Build(ArenaElement arena, float trackWidth, Canvas hud)
     {
         Vector3 origin = new(arena.X, 0f, arena.Z);
@@ -44,7 +45,7 @@ public static class ArenaPrefab
         f.timeToEnd = arena.TimeToEnd;
         f.leftDoor = leftDoor;
         f.rightDoor = rightDoor;
-        f.virtualCamera = FightCamera(t);
+        f.virtualCamera = FightCameraObject(t, f);
         f.particles = new List<ParticleSystem>
         {
             Effects.Fireworks(t, new Vector3(-4.5f, 0.5f, 4f)),
@@ -59,9 +60,12 @@ public static class ArenaPrefab
             Enemy e;
             if (fighter.Boss)
             {
-                Text health = BossText(hud, out ScreenLabel label);
-                e = Characters.Boss("Boss", fighter.Points, health);
-                label.anchor = Art.Point(e.transform, "LabelPoint", new Vector3(0f, 2.9f, 0f));
+                BossHealthBar bar = BossBar(hud, out Text health);
+                BossLogic boss = Characters.Boss("Boss", fighter.Points, health);
+                boss.gameObject.AddComponent<HitFlash>();
+                bar.boss = boss;
+                bar.GetComponent<ScreenLabel>()!.anchor = Art.Point(boss.transform, "LabelPoint", new Vector3(0f, 3f, 0f));
+                e = boss;
             }
             else
             {
@@ -72,6 +76,7 @@ public static class ArenaPrefab
             f.enemies.Add(e);
         }
         f.enemyExists = f.enemies.Count;
+        Count(hud, f);
         return f;
     }
 
@@ -110,30 +115,53 @@ public static class ArenaPrefab
         return go;
     });
 
-    private static GameObject FightCamera(Transform arena)
+    private static GameObject FightCameraObject(Transform arena, FinalTrigger fight)
     {
         var go = new GameObject("FightCamera");
         go.transform.SetParent(arena, worldPositionStays: false);
-        go.transform.localPosition = new Vector3(0f, 13f, -6f);
-        go.transform.LookAt(arena.TransformPoint(new Vector3(0f, 0f, 9f)));
+        go.transform.localPosition = new Vector3(0f, FightCamera.GateHeight, -FightCamera.GateDistance);
         VirtualCamera vc = go.AddComponent<VirtualCamera>();
         vc.priority = 20;
+        go.AddComponent<FightCamera>().fight = fight;
         go.SetActive(false);
         return go;
     }
 
-    private static Text BossText(Canvas hud, out ScreenLabel label)
+    /// <summary>The boss's bar: a dark frame, the red fill that shrinks with its points, and its points on top.</summary>
+    private static BossHealthBar BossBar(Canvas hud, out Text points)
     {
-        RectTransform rt = RectTransform.Create("BossPoints", hud.transform);
-        rt.anchorMin = rt.anchorMax = Vector2.zero;
-        rt.sizeDelta = new Vector2(300f, 110f);
-        Text text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = 84f;
-        text.fontStyle = FontStyle.Bold;
-        text.color = Color.white;
-        text.outlineColor = Palette.Boss;
-        text.outlineWidth = 4f;
-        label = rt.gameObject.AddComponent<ScreenLabel>();
-        return text;
+        const float width = 300f, height = 60f, border = 6f;
+        RectTransform root = RectTransform.Create("BossBar", hud.transform);
+        root.anchorMin = root.anchorMax = Vector2.zero;
+        root.pivot = new Vector2(0.5f, 0f);
+        root.sizeDelta = new Vector2(width, height);
+        root.gameObject.AddComponent<ScreenLabel>();
+        UiKit.Box(UiKit.Fill("Frame", root.transform), UiPalette.Ink, height * 0.5f, raycast: false);
+        RectTransform fill = RectTransform.Create("Fill", root.transform);
+        fill.anchorMin = fill.anchorMax = new Vector2(0f, 0.5f);
+        fill.pivot = new Vector2(0f, 0.5f);
+        fill.anchoredPosition = new Vector2(border, 0f);
+        fill.sizeDelta = new Vector2(width - 2f * border, height - 2f * border);
+        Image fillImage = UiKit.Box(fill, Palette.BossBar, (height - 2f * border) * 0.5f, raycast: false);
+        points = UiKit.Label("Points", root.transform, UiKit.Center, Vector2.zero, new Vector2(width, height + 20f), "0", 50f);
+        BossHealthBar bar = root.gameObject.AddComponent<BossHealthBar>();
+        bar.fill = fill;
+        bar.fillImage = fillImage;
+        return bar;
+    }
+
+    /// <summary>The "N vs M" count under the run's top bar: the crowd's number in blue, the enemies' in red.</summary>
+    private static FightCount Count(Canvas hud, FinalTrigger fight)
+    {
+        RectTransform root = UiKit.Node("FightCount", hud.transform, UiKit.Top, new Vector2(0f, -330f), new Vector2(560f, 130f));
+        UiKit.Box(root, UiPalette.Pill, 65f, raycast: false);
+        FightCount count = root.gameObject.AddComponent<FightCount>();
+        count.fight = fight;
+        count.group = root.gameObject.AddComponent<CanvasGroup>();
+        count.group.alpha = 0f;
+        count.crowd = UiKit.Label("Crowd", root.transform, UiKit.Left, new Vector2(20f, 0f), new Vector2(200f, 120f), "0", 92f, UiPalette.Blue, TextAnchor.MiddleRight);
+        UiKit.Label("Versus", root.transform, UiKit.Center, Vector2.zero, new Vector2(120f, 120f), "vs", 60f);
+        count.enemies = UiKit.Label("Enemies", root.transform, UiKit.Right, new Vector2(-20f, 0f), new Vector2(200f, 120f), "0", 92f, UiPalette.Red, TextAnchor.MiddleLeft);
+        return count;
     }
 }

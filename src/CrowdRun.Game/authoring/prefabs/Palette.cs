@@ -16,6 +16,7 @@ public static class Palette
     public static readonly Color Enemy = new(0.90f, 0.16f, 0.14f);
     public static readonly Color EnemyLimbs = new(0.55f, 0.08f, 0.08f);
     public static readonly Color Boss = new(0.70f, 0.06f, 0.10f);
+    public static readonly Color BossBar = new(1f, 0.27f, 0.25f);
     public static readonly Color Skin = new(1f, 0.82f, 0.66f);
     public static readonly Color Boots = new(0.16f, 0.16f, 0.2f);
 
