@@ -21,6 +21,8 @@ public sealed class LevelFileTests
         { "narrow track", Level(Arena, track: "\"length\": 200, \"width\": 3"), null, "track.width", "3 is out of range (6 to 30)" },
         { "empty crowd", Level(Arena, top: "\"statPoints\": 0,"), null, "statPoints", "0 is out of range" },
         { "unknown level field", Level(Arena, top: "\"statPoints\": 5, \"speed\": 9,"), null, "speed", "is not a field of the level" },
+        { "unknown look", Level(Arena, top: "\"statPoints\": 5, \"look\": \"Desert\","), null, "look", "\"Desert\" is not a look (meadow, desert, snow, dusk)" },
+        { "look not a name", Level(Arena, top: "\"statPoints\": 5, \"look\": 2,"), null, "look", "must be a string" },
         { "no arena", Level("""{ "kind": "idle", "z": 20 }"""), null, "elements", "has no \"arena\" element" },
         { "unknown kind", Level("""{ "kind": "laser", "z": 20 }, """ + Arena), 0, "kind", "\"laser\" is not a known kind" },
         { "missing z", Level("""{ "kind": "idle" }, """ + Arena), 0, "z", "is missing" },
@@ -79,13 +81,32 @@ public sealed class LevelFileTests
         Assert.All(level.Arena.EnemyPoints, p => Assert.InRange(p.y, 2f, ArenaElement.Depth));
     }
 
-    [Fact]
-    public void The_largest_team_gets_default_fight_positions_inside_the_arena()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    [InlineData(61)]
+    [InlineData(120)]
+    [InlineData(LevelFile.MaxArenaEnemies)]
+    public void A_team_of_any_size_gets_default_fight_positions_apart_inside_the_arena_away_from_the_gate(int count)
     {
-        Vector2[] spots = LevelFile.DefaultEnemyPoints(LevelFile.MaxArenaEnemies).ToArray();
+        Vector2[] spots = LevelFile.DefaultEnemyPoints(count).ToArray();
 
-        Assert.Equal(LevelFile.MaxArenaEnemies, spots.Distinct().Count());
-        Assert.All(spots, p => Assert.True(MathF.Abs(p.x) <= 15f && p.y >= 2f && p.y <= ArenaElement.Depth, $"{p}"));
+        Assert.Equal(count, spots.Length);
+        Assert.All(spots, p => Assert.True(MathF.Abs(p.x) <= 8f && p.y >= 6f && p.y <= ArenaElement.Depth - 1f, $"{p}"));
+        for (int i = 0; i < spots.Length; i++)
+            for (int j = i + 1; j < spots.Length; j++)
+                Assert.True((spots[i] - spots[j]).magnitude >= 1.09f, $"{spots[i]} and {spots[j]}");
+    }
+
+    [Fact]
+    public void A_level_has_the_look_its_file_names_and_the_meadow_when_it_names_none()
+    {
+        LevelDefinition plain = LevelFile.Parse(Level(Arena), "plain.json", "plain");
+        LevelDefinition snowy = LevelFile.Parse(Level(Arena, top: "\"statPoints\": 5, \"look\": \"snow\","), "snowy.json", "snowy");
+
+        Assert.Same(LevelLook.Meadow, plain.Look);
+        Assert.Same(LevelLook.Snow, snowy.Look);
+        Assert.Equal(LevelLook.All.Count, LevelLook.All.Select(l => l.Name).Distinct().Count());
     }
 
     [Theory]

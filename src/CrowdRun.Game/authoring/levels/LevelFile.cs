@@ -37,7 +37,8 @@ public sealed class LevelFileError : Exception
 /// refuses a bad one with a single message naming the file, the element, the field and the reason.
 /// </summary>
 /// <remarks>
-/// A file is <c>{ "track": { "length", "width" }, "statPoints", "elements": [ … ] }</c>. Every element has
+/// A file is <c>{ "track": { "length", "width" }, "statPoints", "look", "elements": [ … ] }</c>; "look" is one of
+/// meadow (the default), desert, snow and dusk. Every element has
 /// "kind", "z" along the track (from 8) and "x" across it (0 by default); the arena comes last and
 /// everything else before it. Kinds and their own fields, defaults in brackets:
 /// row: count, spacing [1.2]; idle; enemyGroup: enemies, width [4], side; spinner: length [5];
@@ -45,7 +46,7 @@ public sealed class LevelFileError : Exception
 /// each leg, size [1.5]; pulse: width [1.5], depth [1.5]; killZone: width [3], depth [3];
 /// button: trapDistance [30]; blocker: side, length [10] (its inner face at x);
 /// arena: timeToEnd [7], enemies (each { "boss" [false], "points" [1, a boss's required] }, bosses
-/// first), enemyPoints as [x, z] pairs inside the arena [ranks of five, 8 units in].
+/// first), enemyPoints as [x, z] pairs inside the arena [ranks across the arena's middle].
 /// </remarks>
 public static class LevelFile
 {
@@ -54,7 +55,7 @@ public static class LevelFile
     public const float MinTrackLength = 60f, MaxTrackLength = 2000f;
     public const float MinTrackWidth = 6f, MaxTrackWidth = 30f;
     public const int MaxStartingCrowd = 2000;
-    public const int MaxArenaEnemies = 60;
+    public const int MaxArenaEnemies = 200;
 
     /// <summary>
     /// The file of a level item id under the content folder. Only plain ids are accepted, so an id from
@@ -157,13 +158,14 @@ public static class LevelFile
     {
         var top = new Fields(root, file, null);
         if (root.ValueKind != JsonValueKind.Object) throw top.Fault("(document)", "must be a JSON object");
-        top.Only("the level", "track", "statPoints", "elements");
+        top.Only("the level", "track", "statPoints", "look", "elements");
         JsonElement track = top.Object("track");
         var t = new Fields(track, file, null, "track.");
         t.Only("the track", "length", "width");
         float length = t.Number("length", MinTrackLength, MaxTrackLength);
         float width = t.Number("width", MinTrackWidth, MaxTrackWidth);
         int statPoints = top.Int("statPoints", 1, MaxStartingCrowd);
+        LevelLook look = top.Look("look");
 
         if (!root.TryGetProperty("elements", out JsonElement list)) throw top.Fault("elements", "is missing");
         if (list.ValueKind != JsonValueKind.Array) throw top.Fault("elements", "must be an array");
@@ -192,7 +194,7 @@ public static class LevelFile
             if (e is ButtonElement k && k.Z + k.TrapDistance >= arena.Z)
                 throw new LevelFileError(file, e.Index, "trapDistance", $"puts the trap at z {Show(k.Z + k.TrapDistance)}, inside the arena at z {Show(arena.Z)}");
         }
-        return new LevelDefinition(id, file, length, width, statPoints, elements, arena);
+        return new LevelDefinition(id, file, length, width, statPoints, elements, arena, look);
     }
 
     private static LevelElement ReadElement(Fields f, float length, float half)
@@ -321,18 +323,21 @@ public static class LevelFile
     }
 
     /// <summary>
-    /// Fight positions in ranks of five across the middle of the arena, 8 units in, when the file gives none:
-    /// the crowd forms up round one of them, so a narrow team keeps the fight in the fight camera's view.
+    /// Fight positions in ranks across the middle of the arena when the file gives none: five to a rank for a
+    /// small team, more for a large one (about as many ranks as files), the block centred 11 units in and never
+    /// nearer the gate than 6. The crowd forms up round one of them, so the fight stays in the arena's middle.
     /// </summary>
     public static IEnumerable<Vector2> DefaultEnemyPoints(int count)
     {
-        const int perRank = 5;
-        const float step = 1.3f;
+        int perRank = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(count * 1.2f)), 5, 14);
+        float step = count > 60 ? 1.1f : 1.3f;
+        int ranks = (count + perRank - 1) / perRank;
+        float first = MathF.Max(6f, 11f - (ranks - 1) * step * 0.5f);
         for (int n = 0; n < count; n++)
         {
             int rank = n / perRank, file = n % perRank;
             int inRank = Math.Min(perRank, count - rank * perRank);
-            yield return new Vector2((file - (inRank - 1) * 0.5f) * step, 8f + rank * step);
+            yield return new Vector2((file - (inRank - 1) * 0.5f) * step, first + rank * step);
         }
     }
 
@@ -411,6 +416,15 @@ public static class LevelFile
             if (v == null) throw Fault(name, "is missing");
             if (v.Value.ValueKind != JsonValueKind.String) throw Fault(name, "must be a string");
             return v.Value.GetString()!;
+        }
+
+        /// <summary>A look by its name; a level without one has the default look.</summary>
+        public LevelLook Look(string name)
+        {
+            if (Get(name) == null) return LevelLook.Meadow;
+            string given = Text(name);
+            return LevelLook.Find(given)
+                ?? throw Fault(name, $"\"{given}\" is not a look ({string.Join(", ", LevelLook.All.Select(l => l.Name))})");
         }
 
         public TrackSide Side(string name) => Text(name) switch

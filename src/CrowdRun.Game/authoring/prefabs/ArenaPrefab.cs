@@ -3,8 +3,8 @@ using Drovik;
 namespace CrowdRun.Game.Authoring;
 
 /// <summary>
-/// The final arena: the trigger across the track, a gate whose two doors swing open inward, the floor and
-/// walls, the formation builder with the enemies' fight positions and its marker, the enemy team waiting
+/// The final arena: the trigger across the track, a gate whose two doors swing open inward, the floor with
+/// its ring and the walls with their banners and corner towers in the level's look, the formation builder with the enemies' fight positions and its marker, the enemy team waiting
 /// behind their positions, the fireworks, the fight's virtual camera with its camera work, the count over
 /// the arena and a boss's health bar.
 /// </summary>
@@ -17,7 +17,7 @@ public static class ArenaPrefab
     public const float EnemyWaitBehind = 6f;
 
     /// <summary>Builds the arena of <paramref name="arena"/>; the count and a boss's bar go on <paramref name="hud"/>.</summary>
-    public static FinalTrigger Build(ArenaElement arena, float trackWidth, Canvas hud)
+    public static FinalTrigger Build(ArenaElement arena, float trackWidth, Canvas hud, LevelLook look)
     {
         Vector3 origin = new(arena.X, 0f, arena.Z);
         float half = trackWidth * 0.5f;
@@ -25,17 +25,18 @@ public static class ArenaPrefab
         var root = Art.Root("Arena", origin);
         Transform t = root.transform;
 
-        Art.Box(t, "Floor", Palette.ArenaFloor, new Vector3(0f, -0.1f, ArenaElement.Depth * 0.5f), new Vector3(floorHalf * 2f, 0.2f, ArenaElement.Depth));
-        Art.Box(t, "BackWall", Palette.ArenaWall, new Vector3(0f, 0.8f, ArenaElement.Depth), new Vector3(floorHalf * 2f + 0.6f, 1.6f, 0.6f));
+        Art.Box(t, "Floor", look.ArenaFloor, new Vector3(0f, -0.1f, ArenaElement.Depth * 0.5f), new Vector3(floorHalf * 2f, 0.2f, ArenaElement.Depth));
+        Art.Box(t, "BackWall", look.ArenaWall, new Vector3(0f, 0.8f, ArenaElement.Depth), new Vector3(floorHalf * 2f + 0.6f, 1.6f, 0.6f));
         foreach (float side in new[] { -1f, 1f })
         {
-            Art.Box(t, "SideWall", Palette.ArenaWall, new Vector3(side * (floorHalf + 0.3f), 0.8f, ArenaElement.Depth * 0.5f), new Vector3(0.6f, 1.6f, ArenaElement.Depth));
-            Art.Box(t, "GateWall", Palette.ArenaWall, new Vector3(side * (half + 2.3f), 1.3f, GateZ), new Vector3(4f, 2.6f, 0.5f));
+            Art.Box(t, "SideWall", look.ArenaWall, new Vector3(side * (floorHalf + 0.3f), 0.8f, ArenaElement.Depth * 0.5f), new Vector3(0.6f, 1.6f, ArenaElement.Depth));
+            Art.Box(t, "GateWall", look.ArenaWall, new Vector3(side * (half + 2.3f), 1.3f, GateZ), new Vector3(4f, 2.6f, 0.5f));
             Art.Box(t, "GatePost", Palette.Warning, new Vector3(side * (half + 0.25f), 1.4f, GateZ), new Vector3(0.5f, 2.8f, 0.6f));
         }
+        Dressing(t, look, floorHalf, arena);
 
-        GameObject leftDoor = Door(t, "LeftDoor", -half, +1f, half);
-        GameObject rightDoor = Door(t, "RightDoor", half, -1f, half);
+        GameObject leftDoor = Door(t, "LeftDoor", -half, +1f, half, look.Door);
+        GameObject rightDoor = Door(t, "RightDoor", half, -1f, half, look.Door);
 
         PointCombat combat = Formation(t, arena);
         var trigger = new GameObject("FinalTrigger");
@@ -81,16 +82,46 @@ public static class ArenaPrefab
     }
 
     /// <summary>A door on its hinge at <paramref name="hingeX"/>, its panel reaching toward the middle; "Open" swings it inward.</summary>
-    private static GameObject Door(Transform arena, string name, float hingeX, float toward, float width)
+    private static GameObject Door(Transform arena, string name, float hingeX, float toward, float width, Color color)
     {
         var hinge = new GameObject(name);
         hinge.transform.SetParent(arena, worldPositionStays: false);
         hinge.transform.localPosition = new Vector3(hingeX, 0f, GateZ);
-        Art.Box(hinge.transform, "Panel", Palette.Door, new Vector3(toward * width * 0.5f, DoorHeight * 0.5f, 0f), new Vector3(width - 0.05f, DoorHeight, 0.2f));
+        Art.Box(hinge.transform, "Panel", color, new Vector3(toward * width * 0.5f, DoorHeight * 0.5f, 0f), new Vector3(width - 0.05f, DoorHeight, 0.2f));
         Art.Box(hinge.transform, "Stripe", Palette.Warning, new Vector3(toward * width * 0.5f, DoorHeight * 0.75f, -0.11f), new Vector3(width * 0.8f, 0.16f, 0.02f));
         Animator a = hinge.AddComponent<Animator>();
         a.controller = AnimatorController.Door;
         return hinge;
+    }
+
+    /// <summary>
+    /// The arena's dressing in the level's look: a ring on the floor round the fight, banners on poles along
+    /// the walls in the look's two colours, and a tower at each far corner.
+    /// </summary>
+    private static void Dressing(Transform arena, LevelLook look, float floorHalf, ArenaElement element)
+    {
+        Vector3 middle = Vector3.zero;
+        foreach (Vector2 p in element.EnemyPoints) middle += new Vector3(p.x, 0f, p.y);
+        middle /= Math.Max(1, element.EnemyPoints.Count);
+        Art.Part(arena, "Ring", PrimitiveMeshes.Disc, look.ArenaRing, new Vector3(middle.x, 0.004f, middle.z), new Vector3(13f, 1f, 13f));
+        Art.Part(arena, "RingInside", PrimitiveMeshes.Disc, look.ArenaFloor, new Vector3(middle.x, 0.008f, middle.z), new Vector3(11.4f, 1f, 11.4f));
+        int k = 0;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (float z = 5f; z < ArenaElement.Depth - 1f; z += 6f)
+                Banner(arena, new Vector3(side * (floorHalf + 0.3f), 0f, z), k++ % 2 == 0 ? look.BannerA : look.BannerB);
+            Vector3 corner = new(side * (floorHalf + 0.3f), 0f, ArenaElement.Depth);
+            Art.Box(arena, "Tower", look.ArenaWall, corner + new Vector3(0f, 1.6f, 0f), new Vector3(1.4f, 3.2f, 1.4f));
+            Art.Box(arena, "TowerTop", look.BannerA, corner + new Vector3(0f, 3.4f, 0f), new Vector3(1.7f, 0.4f, 1.7f));
+        }
+        for (int i = -1; i <= 1; i++)
+            Banner(arena, new Vector3(i * floorHalf * 0.55f, 0f, ArenaElement.Depth + 0.3f), i == 0 ? look.BannerA : look.BannerB);
+    }
+
+    private static void Banner(Transform arena, Vector3 foot, Color color)
+    {
+        Art.Box(arena, "BannerPole", Palette.Warning, foot + new Vector3(0f, 1.9f, 0f), new Vector3(0.12f, 3.8f, 0.12f));
+        Art.Box(arena, "Banner", color, foot + new Vector3(0f, 3f, 0f), new Vector3(0.9f, 1.3f, 0.9f) * 0.8f);
     }
 
     private static PointCombat Formation(Transform arena, ArenaElement element)
