@@ -63,6 +63,7 @@ public sealed class LevelFileTests
     {
         LevelDefinition level = LevelFile.Parse(Level("""
             { "kind": "row", "x": -1, "z": 20, "count": 4 },
+            { "kind": "row", "x": 0, "z": 30, "count": 14, "spacing": 0.8 },
             { "kind": "enemyGroup", "x": 2, "z": 40, "enemies": 3, "side": "right" },
             { "kind": "arena", "z": 150, "timeToEnd": 5, "enemies": [ { "boss": true, "points": 9 }, {}, {} ] }
             """), "level-7.json", "level-7");
@@ -70,7 +71,9 @@ public sealed class LevelFileTests
         Assert.Equal(("level-7", 200f, 12f, 5), (level.Id, level.TrackLength, level.TrackWidth, level.StatPoints));
         RowElement row = Assert.IsType<RowElement>(level.Elements[0]);
         Assert.Equal((4, 1.2f), (row.Count, row.Spacing));
-        EnemyGroupElement group = Assert.IsType<EnemyGroupElement>(level.Elements[1]);
+        // A bound written in the file is inside the range, however the number rounds.
+        Assert.Equal(0.8f, Assert.IsType<RowElement>(level.Elements[1]).Spacing);
+        EnemyGroupElement group = Assert.IsType<EnemyGroupElement>(level.Elements[2]);
         Assert.Equal((3, 4f, TrackSide.Right), (group.Enemies, group.Width, group.Side));
         Assert.Same(level.Arena, level.Elements[^1]);
         Assert.Equal(5f, level.Arena.TimeToEnd);

@@ -382,8 +382,10 @@ public static class LevelFile
                 return fallback ?? throw Fault(name, "is missing");
             if (v.Value.ValueKind != JsonValueKind.Number || !v.Value.TryGetDouble(out double d) || !double.IsFinite(d))
                 throw Fault(name, "must be a number");
-            if (d < min || d > max) throw Fault(name, $"{Show((float)d)} is out of range ({Show(min)} to {Show(max)})");
-            return (float)d;
+            // Compared as the float it becomes: 0.8 in the file is the bound 0.8f, not a hair below it.
+            float f = (float)d;
+            if (!(f >= min && f <= max)) throw Fault(name, $"{Show(f)} is out of range ({Show(min)} to {Show(max)})");
+            return f;
         }
 
         public int Int(string name, int min, int max, int? fallback = null)
