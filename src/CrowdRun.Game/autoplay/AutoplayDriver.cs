@@ -19,6 +19,7 @@ public sealed class AutoplayDriver : Behaviour
 
     private LevelDefinition? playing;
     private MainController? leader;
+    private AutoplayPilot? pilot;
     private double levelStart;
     private AutoplayOutcome? decided;
 
@@ -61,7 +62,7 @@ public sealed class AutoplayDriver : Behaviour
         playing = level;
         levelStart = Time.timeAsDouble;
         leader = FindFirstObjectByType<MainController>();
-        AutoplayPilot pilot = new GameObject("Autoplay").AddComponent<AutoplayPilot>();
+        pilot = new GameObject("Autoplay").AddComponent<AutoplayPilot>();
         pilot.level = level;
         pilot.skill = skill;
         // The result screen empties the level-result list when its scene goes, so the handlers are added
@@ -79,7 +80,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         if (playing == null || decided != null) return;
         int crowd = leader != null && leader.IsAlive() ? Math.Max(0, leader.CurrentPoints) : 0;
-        decided = new AutoplayOutcome(playing.Id, true, win, crowd, Gold(), Time.timeAsDouble - levelStart);
+        decided = new AutoplayOutcome(playing.Id, true, win, crowd, Gold(), Time.timeAsDouble - levelStart, pilot.IsAlive() ? pilot!.peakCrowd : crowd);
         playing = null;
         ResultPanelPress.Arm();
     }

@@ -11,7 +11,8 @@ using Quenfold;
 namespace CrowdRun.Tools;
 
 /// <summary>How the pilot did on one level at one skill over a run of seeds.</summary>
-public sealed record RefereeCell(float Skill, int Plays, int Wins, int Undecided, double MeanCrowd, double MeanSeconds, double MinSeconds, double MaxSeconds);
+public sealed record RefereeCell(float Skill, int Plays, int Wins, int Undecided, double MeanCrowd, double MeanSeconds, double MinSeconds, double MaxSeconds,
+    double MeanPeak);
 
 /// <summary>One level's line of the referee's table.</summary>
 public sealed record RefereeRow(string LevelId, IReadOnlyList<RefereeCell> Cells);
@@ -60,7 +61,8 @@ public static class Referee
                     var runs = new List<AutoplayOutcome>(seeds);
                     for (int seed = 1; seed <= seeds; seed++) runs.Add(Play(level, seed, skill));
                     cells.Add(new RefereeCell(skill, seeds, runs.Count(r => r.Decided && r.Won), runs.Count(r => !r.Decided),
-                        runs.Average(r => r.Crowd), runs.Average(r => r.Seconds), runs.Min(r => r.Seconds), runs.Max(r => r.Seconds)));
+                        runs.Average(r => r.Crowd), runs.Average(r => r.Seconds), runs.Min(r => r.Seconds), runs.Max(r => r.Seconds),
+                        runs.Average(r => r.Peak)));
                 }
                 rows.Add(new RefereeRow(level.Id, cells));
             }
@@ -106,13 +108,17 @@ public static class Referee
         return faults;
     }
 
-    /// <summary>The table as text: per level and skill the wins out of the seeds and the mean crowd left, then the seconds at full skill.</summary>
+    /// <summary>
+    /// The table as text: per level and skill the wins out of the seeds and the mean crowd left, then the mean peak
+    /// crowd and the seconds at full skill.
+    /// </summary>
     public static void Print(IReadOnlyList<RefereeRow> rows, TextWriter output)
     {
         if (rows.Count == 0) return;
         IReadOnlyList<RefereeCell> first = rows[0].Cells;
         var head = new List<string> { "level   " };
         foreach (RefereeCell c in first) head.Add($"{"skill " + Show(c.Skill),-10}{"wins",6}{"crowd",7}");
+        head.Add("peak");
         head.Add("seconds at full skill");
         output.WriteLine(string.Join(" | ", head));
         foreach (RefereeRow row in rows)
@@ -121,6 +127,7 @@ public static class Referee
             foreach (RefereeCell c in row.Cells)
                 line.Add(string.Create(CultureInfo.InvariantCulture, $"{"",-10}{$"{c.Wins}/{c.Plays}",6}{c.MeanCrowd,7:F1}"));
             RefereeCell? full = row.Cells.FirstOrDefault(c => c.Skill == Full);
+            line.Add(full == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{full.MeanPeak,4:F0}"));
             line.Add(full == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{full.MeanSeconds:F1} ({full.MinSeconds:F1}-{full.MaxSeconds:F1})"));
             output.WriteLine(string.Join(" | ", line));
         }

@@ -123,16 +123,27 @@ public sealed class LevelFileTests
         Assert.IsType<ArenaElement>(level.Elements[^1]);
     }
 
-    [Fact]
-    public void Level_three_ends_in_a_boss_and_level_two_has_groups_walls_and_a_button()
-    {
-        LevelDefinition two = LevelFile.Load(LevelFile.PathFor("level-2"));
-        LevelDefinition three = LevelFile.Load(LevelFile.PathFor("level-3"));
+    private static int Gatherable(LevelDefinition l)
+        => l.StatPoints + l.Elements.Sum(e => e switch { RowElement r => r.Count, IdleElement => 1, _ => 0 });
 
-        Assert.Contains(two.Elements, e => e is EnemyGroupElement);
-        Assert.Contains(two.Elements, e => e is BlockerElement);
-        Assert.Contains(two.Elements, e => e is ButtonElement);
-        Assert.True(three.Arena.Enemies[0].Boss);
+    [Fact]
+    public void The_shipped_levels_each_have_a_layout_of_their_own_four_looks_and_a_crowd_that_grows_past_a_hundred()
+    {
+        LevelDefinition[] levels = Enumerable.Range(1, 12).Select(i => LevelFile.Load(LevelFile.PathFor($"level-{i}"))).ToArray();
+
+        // No level starts as another does, nor as another mirrored.
+        static string Start(LevelDefinition l, float flip)
+            => string.Join("; ", l.Elements.Take(4).Select(e => FormattableString.Invariant($"{e.Kind} {e.X * flip:0.#} {e.Z:0.#}")));
+        for (int i = 0; i < levels.Length; i++)
+            for (int j = 0; j < levels.Length; j++)
+            {
+                if (i != j) Assert.NotEqual(Start(levels[i], 1f), Start(levels[j], 1f));
+                Assert.NotEqual(Start(levels[i], 1f), Start(levels[j], -1f));
+            }
+        Assert.Equal(LevelLook.All, levels.Select(l => l.Look).Distinct());
+        Assert.InRange(Gatherable(levels[0]), 20, 40);
+        Assert.All(levels[^3..], l => Assert.True(Gatherable(l) > 140, $"{l.Id}: {Gatherable(l)}"));
+        Assert.All(levels[^3..], l => Assert.True(l.Arena.Enemies.Max(e => e.Points) + l.Arena.Enemies.Count(e => !e.Boss) > 80, $"{l.Id}'s fight"));
     }
 
     [Theory]

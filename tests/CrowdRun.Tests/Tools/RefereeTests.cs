@@ -44,9 +44,9 @@ public sealed class RefereeTests
 
     private static RefereeRow Row(string id, int full, int none, int middle, int undecided = 0) => new(id, new[]
     {
-        new CrowdRun.Tools.RefereeCell(1f, 20, full, undecided, 10, 40, 40, 40),
-        new CrowdRun.Tools.RefereeCell(0f, 20, none, 0, 0, 20, 10, 30),
-        new CrowdRun.Tools.RefereeCell(0.5f, 20, middle, 0, 3, 35, 20, 45),
+        new CrowdRun.Tools.RefereeCell(1f, 20, full, undecided, 10, 40, 40, 40, 30),
+        new CrowdRun.Tools.RefereeCell(0f, 20, none, 0, 0, 20, 10, 30, 8),
+        new CrowdRun.Tools.RefereeCell(0.5f, 20, middle, 0, 3, 35, 20, 45, 20),
     });
 
     public static TheoryData<string, RefereeRow[], string[]> Tables() => new()
