@@ -69,12 +69,13 @@ public sealed class FightShowTests
         Assert.InRange(Flat(cam, crowd), 4f, FightCamera.GateDistance + 4f);
         Assert.True(Vector3.Distance(fight.Main.position, cam) < 0.01f, "the main camera has blended onto it");
 
-        fight.StepTo(3.5f);
+        fight.StepTo(2f);
         Vector3 first = fight.Camera.transform.position - fight.Camera.Focus;
-        fight.StepTo(5.5f);
+        fight.StepTo(4f);
         Vector3 second = fight.Camera.transform.position - fight.Camera.Focus;
         float turned = MathF.Abs(Mathf.DeltaAngle(MathF.Atan2(first.x, first.z) * Mathf.Rad2Deg, MathF.Atan2(second.x, second.z) * Mathf.Rad2Deg));
-        Assert.InRange(turned, FightCamera.DriftRate, FightCamera.DriftRate * 3f);
+        Assert.InRange(turned, 10f, FightCamera.SwayDegrees);
+        Assert.True(first.z < 0f && second.z < 0f, "it sways from the gate's side, where no wall stands in the way");
         Assert.InRange(Flat(fight.Camera.transform.position, fight.Camera.Focus), FightCamera.NearestMelee - 1f, FightCamera.FarthestMelee + 1f);
 
         Assert.True(world.Host.RunUntil(() => trigger.SecondsToDecide < 0.25f, 60 * 20));
@@ -100,7 +101,8 @@ public sealed class FightShowTests
     public void The_count_and_the_boss_bar_follow_every_step_the_bar_and_the_boss_flash_and_both_go_at_the_end()
     {
         using var world = new GameTestWorld(seed: 4);
-        using var fight = new Fight(world, """{ "boss": true, "points": 12 }""");
+        // The boss outlasts its three guards: the count shows its points, the falls the enemy side can still take.
+        using var fight = new Fight(world, """{ "boss": true, "points": 12 }, {}, {}, {}""");
         FinalTrigger trigger = fight.Trigger!;
         BossLogic boss = Assert.IsType<BossLogic>(trigger.enemies[0]);
         BossHealthBar bar = world.World.FindFirstObjectByType<BossHealthBar>()!;
@@ -124,6 +126,7 @@ public sealed class FightShowTests
         world.Step(12);
         Assert.False(bar.Flashing || flash.Flashing);
         Assert.Equal(torsoColor, torso.material.color);
+        Assert.Equal(1f, fight.Count.crowd.transform.localScale.x);
 
         Assert.True(world.Host.RunUntil(() => fight.Session.EndGames.Count > 0, 60 * 20));
         world.Step();

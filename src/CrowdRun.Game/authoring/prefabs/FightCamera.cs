@@ -4,7 +4,8 @@ namespace CrowdRun.Game.Authoring;
 
 /// <summary>
 /// The final fight's camera work, on the fight's virtual camera. It starts low behind the crowd at the gate,
-/// rises and drifts round the melee close enough for the figures to read, closes in on the fighter who takes
+/// rises and sways from side to side over the melee (from the gate's side, so the arena's walls never stand in
+/// the way) close enough for the figures to read, closes in on the fighter who takes
 /// the last blow, and after a win swings round in front of the cheering crowd (after a loss, of the enemies).
 /// Every goal is eased toward, so the camera never jumps; it orbits its focus rather than passing through it.
 /// </summary>
@@ -16,8 +17,8 @@ public sealed class FightCamera : Behaviour
     /// <summary>How long before the deciding step the camera closes in on it.</summary>
     public const float CloseInSeconds = 1.6f;
 
-    /// <summary>Degrees a second the camera circles the melee.</summary>
-    public const float DriftRate = 9f;
+    /// <summary>How far to either side the camera sways over the melee, and how long one sway takes.</summary>
+    public const float SwayDegrees = 35f, SwaySeconds = 14f;
 
     public const float GateDistance = 7.5f, GateHeight = 4.2f;
     public const float CloseDistance = 4.2f, CloseHeight = 2.6f;
@@ -82,14 +83,13 @@ public sealed class FightCamera : Behaviour
         else if (fight.SecondsToDecide <= CloseInSeconds && fight.LastToFall() is Transform last)
         {
             goalFocus = last.position;
-            goalYaw = yaw + DriftRate * Time.deltaTime;
             goalDistance = CloseDistance;
             goalHeight = CloseHeight;
         }
         else
         {
             Centre(Side.Both, out goalFocus, out float spread);
-            goalYaw = (t - GateSeconds) * DriftRate;
+            goalYaw = SwayDegrees * MathF.Sin((t - GateSeconds) * (MathF.PI * 2f / SwaySeconds));
             goalDistance = Mathf.Clamp(4f + spread * 1.5f, NearestMelee, FarthestMelee);
             goalHeight = goalDistance * 0.7f;
         }

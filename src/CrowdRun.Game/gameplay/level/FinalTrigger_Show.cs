@@ -23,7 +23,7 @@ public partial class FinalTrigger
     /// <summary>Kill steps carried out so far: each took one member.</summary>
     public int StepsTaken => playerList.Count - playerExists;
 
-    /// <summary>What the enemy side can still take: the points of every living enemy (one for a regular).</summary>
+    /// <summary>The points of every living enemy (one for a regular).</summary>
     public int EnemyStrength
     {
         get
@@ -46,7 +46,7 @@ public partial class FinalTrigger
     /// a regular at the step of its place in the team, and the side is out once the enemy count has gone to
     /// zero (an enemy that can never fall, or a count authored too high, keeps it in for ever).
     /// </summary>
-    private int EnemyStepsLeft
+    public int EnemyStepsLeft
     {
         get
         {

@@ -123,6 +123,9 @@ public sealed class FinalBattleTests
         Assert.Equal(win, arena.Trigger.CrowdWillWin);
         Assert.InRange(arena.Trigger.SecondsToDecide * 60f, decided - memberSteps.Length - 1f, decided + 0.5f);
         Assert.Equal(regulars * regularPoints + bossPoints, arena.Trigger.EnemyStrength);
+        // A side whose count is authored too high, or with an enemy that cannot fall, lasts for ever.
+        bool sound = enemyExists == null && regularPoints == 1;
+        Assert.Equal(sound ? Math.Max(regulars, bossPoints) : int.MaxValue, arena.Trigger.EnemyStepsLeft);
 
         Outcome o = Watch(t, arena, start, 1000);
 
