@@ -81,7 +81,8 @@ public sealed class FightShowTests
         Assert.True(world.Host.RunUntil(() => trigger.SecondsToDecide < 0.25f, 60 * 20));
         Transform last = trigger.LastToFall()!;
         Assert.Contains(trigger.enemies, e => e.transform == last);
-        Assert.True(Vector3.Distance(fight.Camera.transform.position, last.position) < FightCamera.CloseDistance + 2.5f, "it has closed in on the last blow");
+        Assert.True(Vector3.Distance(fight.Camera.transform.position, fight.Camera.Focus) < FightCamera.CloseDistance + 2f, "it has closed in");
+        Assert.True(Flat(fight.Camera.Focus, last.position) < FightCamera.BlowReach + 1f, "on the last blow");
 
         Assert.True(world.Host.RunUntil(() => fight.Session.EndGames.Count > 0, 60 * 10));
         world.Step(150);

@@ -15,7 +15,10 @@ public sealed class FightCamera : Behaviour
     public const float GateSeconds = 1.4f;
 
     /// <summary>How long before the deciding step the camera closes in on it.</summary>
-    public const float CloseInSeconds = 1.6f;
+    public const float CloseInSeconds = 1.3f;
+
+    /// <summary>Closing in, the camera looks between the fighter who falls last and the opponent nearest it, at most this far from the fighter.</summary>
+    public const float BlowReach = 2.5f;
 
     /// <summary>How far to either side the camera sways over the melee, and how long one sway takes.</summary>
     public const float SwayDegrees = 35f, SwaySeconds = 14f;
@@ -82,7 +85,7 @@ public sealed class FightCamera : Behaviour
         }
         else if (fight.SecondsToDecide <= CloseInSeconds && fight.LastToFall() is Transform last)
         {
-            goalFocus = last.position;
+            goalFocus = LastBlow(last);
             goalDistance = CloseDistance;
             goalHeight = CloseHeight;
         }
@@ -106,6 +109,17 @@ public sealed class FightCamera : Behaviour
         focus = Vector3.Lerp(focus, goalFocus, k * 1.4f);
         framing = Mathf.Lerp(framing, goalFraming, k);
         Place();
+    }
+
+    /// <summary>Where the last blow lands: between <paramref name="last"/> and the nearest living fighter of the other side.</summary>
+    private Vector3 LastBlow(Transform last)
+    {
+        Transform? striker = fight!.CrowdWillWin
+            ? FightTargets.Nearest(fight.playerList, last.position, skipDead: true)
+            : FightTargets.Nearest(fight.enemies, last.position, skipDead: true);
+        if (striker == null) return last.position;
+        Vector3 half = (striker.position - last.position) * 0.5f;
+        return last.position + Vector3.ClampMagnitude(half, BlowReach);
     }
 
     private void Place()
