@@ -4,8 +4,8 @@ namespace CrowdRun.Game.Authoring;
 
 /// <summary>
 /// The boss's health bar over its head: a fill that shrinks with the boss's points, its number (the boss's
-/// own points text) on top. Every hit flashes the bar white for a moment, and the bar goes with the boss
-/// and at the end of the game.
+/// own points text) on top. Every hit flashes the fill white, fading back to red at once, and the bar goes
+/// with the boss and at the end of the game.
 /// </summary>
 public sealed class BossHealthBar : Behaviour
 {
@@ -62,7 +62,7 @@ public sealed class BossHealthBar : Behaviour
 
     protected override void LateUpdate()
     {
-        if (flashLeft > 0f) flashLeft -= Time.deltaTime;
-        if (fillImage != null) fillImage.color = flashLeft > 0f ? flashColor : fillColor;
+        flashLeft = MathF.Max(0f, flashLeft - Time.deltaTime);
+        if (fillImage != null) fillImage.color = Color.Lerp(fillColor, flashColor, flashLeft / FlashSeconds);
     }
 }

@@ -2,11 +2,14 @@ using Drovik;
 
 namespace CrowdRun.Game.Authoring;
 
-/// <summary>Flashes a boss's whole body toward white for a moment each time the fight takes one of its points.</summary>
+/// <summary>
+/// Flashes a boss's whole body toward white each time the fight takes one of its points, fading back to its
+/// colours at once, so that hits coming fast read as a flicker rather than a paler boss.
+/// </summary>
 public sealed class HitFlash : Behaviour
 {
-    public const float Seconds = 0.12f;
-    public const float Strength = 0.65f;
+    public const float Seconds = 0.1f;
+    public const float Strength = 0.6f;
 
     private BossLogic? boss;
     private MeshRenderer[] parts = Array.Empty<MeshRenderer>();
@@ -41,8 +44,8 @@ public sealed class HitFlash : Behaviour
     protected override void LateUpdate()
     {
         if (left <= 0f) return;
-        left -= Time.deltaTime;
-        if (left <= 0f) Tint(0f);
+        left = MathF.Max(0f, left - Time.deltaTime);
+        Tint(Strength * left / Seconds);
     }
 
     private void Tint(float k)
