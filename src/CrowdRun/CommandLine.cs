@@ -33,8 +33,19 @@ public static class CommandLine
 
         var seeds = new Option<int>("--seeds") { Description = "Seeds per level and skill.", DefaultValueFactory = _ => RefereeCommand.DefaultSeeds };
         var only = new Argument<string[]>("levels") { Description = "Level ids to play (default: every level of the library).", Arity = ArgumentArity.ZeroOrMore };
-        var referee = new Command("referee", "Play every level with the bot at full, no and middle skill; print the table; exit 1 when the difficulty curve is broken.") { seeds, only };
-        referee.SetAction(parse => RefereeCommand.Run(parse.GetValue(seeds), parse.GetValue(only) ?? Array.Empty<string>(), Console.Out));
+        var jobs = new Option<int>("--jobs") { Description = "Plays at once, each in a process of its own (default: one per core; 1 plays them in this process).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var refereePlot = new Option<string?>("--plot") { Description = "Also draw the table into this PNG: win rate per level at each skill, peak crowd per level." };
+        var refereeWorker = new Option<bool>(RefereeWorkers.WorkerFlag) { Hidden = true };
+        var referee = new Command("referee", "Play every level with the bot at full, no and middle skill; print the table; exit 1 when the difficulty curve is broken.") { seeds, jobs, refereePlot, refereeWorker, only };
+        referee.SetAction(parse => parse.GetValue(refereeWorker)
+            ? RefereeWorkers.Serve(Console.In, Console.Out)
+            : RefereeCommand.Run(new RefereeOptions
+            {
+                Seeds = parse.GetValue(seeds),
+                Only = parse.GetValue(only) ?? Array.Empty<string>(),
+                Jobs = parse.GetValue(jobs),
+                Plot = parse.GetValue(refereePlot),
+            }, Console.Out, ProgressOutput.Console()));
 
         var kills = new Option<int>("--kills") { Description = "How many times to kill the game.", DefaultValueFactory = _ => 100 };
         var crashDataDir = new Option<string?>("--data-dir") { Description = "Data folder the game saves in (default: a new temporary folder, removed when the test passes)." };
