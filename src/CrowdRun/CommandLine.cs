@@ -65,11 +65,14 @@ public static class CommandLine
 
         var soakLevels = new Option<int>("--levels") { Description = "How many levels to play back to back.", DefaultValueFactory = _ => SoakCommand.DefaultLevels };
         var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs." };
-        var soak = new Command("soak", "Play many levels in one process; fail on exceptions, growing handler lists or growing memory; print the figures.")
+        var soakJobs = new Option<int>("--jobs") { Description = $"Worker processes, each a soak of its own with at least {SoakWorkers.MinLevelsPerWorker} levels (default: one per core; 1 plays every level in this process).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var soakSeed = new Option<int>("--seed") { Description = "Seed of the first worker's game; the next worker takes the next seed.", DefaultValueFactory = _ => 1 };
+        var soak = new Command("soak", "Play many levels back to back on every core; fail on exceptions, growing handler lists or growing memory in any worker; print the figures.")
         {
-            soakLevels, soakDataDir,
+            soakLevels, soakJobs, soakSeed, soakDataDir,
         };
-        soak.SetAction(parse => SoakCommand.RunGame(parse.GetValue(soakLevels), parse.GetValue(soakDataDir), Console.Out, launch => AutoplayMode.PlayLevels(launch, Referee.Full)));
+        soak.SetAction(parse => SoakCommand.RunOnCores(parse.GetValue(soakLevels), parse.GetValue(soakJobs), parse.GetValue(soakSeed), parse.GetValue(soakDataDir),
+            Console.Out, ProgressOutput.Console(), launch => AutoplayMode.PlayLevels(launch, Referee.Full)));
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {

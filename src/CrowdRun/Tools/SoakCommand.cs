@@ -9,13 +9,33 @@ public static class SoakCommand
 {
     public const int DefaultLevels = 500;
 
+    /// <summary>The word progress lines start with; the parent of the workers reads their lines by it.</summary>
+    public const string ProgressLabel = "soak";
+
     /// <summary>
-    /// The command line's soak: boots the game headless in <paramref name="dataDir"/> as a player's start does,
+    /// The command line's soak: on <paramref name="jobs"/> worker processes when the levels are enough for more
+    /// than one (see <see cref="SoakWorkers"/>), else in this process.
+    /// </summary>
+    public static int RunOnCores(int levels, int jobs, int seed, string? dataDir, TextWriter output, ProgressOutput progress, Func<GameLaunch, Func<int, bool>>? levelDriver)
+    {
+        if (jobs < 1)
+        {
+            Console.Error.WriteLine("soak: --jobs must be at least 1.");
+            return 2;
+        }
+        int workers = SoakWorkers.Workers(levels, jobs);
+        return workers == 1
+            ? RunGame(levels, dataDir, output, levelDriver, seed, progress)
+            : SoakWorkers.Run(levels, workers, seed, dataDir, output, progress);
+    }
+
+    /// <summary>
+    /// The soak in this process: boots the game headless in <paramref name="dataDir"/> as a player's start does,
     /// then plays the levels with the loop <paramref name="levelDriver"/> makes for that game. The levels are the
     /// autoplay bot's to play, through the same input path and buttons as a player; without a driver there is
     /// nothing to play them with.
     /// </summary>
-    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>>? levelDriver)
+    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>>? levelDriver, int seed = 1, ProgressOutput? progress = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         if (levelDriver == null)
@@ -23,17 +43,17 @@ public static class SoakCommand
             output.WriteLine($"soak: cannot play {levels} level(s): this build has no autoplay bot to play them with.");
             return 2;
         }
-        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir };
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir, Seed = seed };
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
-        return Run(levels, levelDriver(launch), output);
+        return Run(levels, levelDriver(launch), output, progress);
     }
 
     /// <summary>
     /// Runs <paramref name="playOneLevel"/> for levels 1 to <paramref name="levels"/> (it returns false when a
     /// level could not be played to a result), measuring after each; prints the figures and returns the exit code.
     /// </summary>
-    public static int Run(int levels, Func<int, bool> playOneLevel, TextWriter output)
+    public static int Run(int levels, Func<int, bool> playOneLevel, TextWriter output, ProgressOutput? progressOutput = null)
     {
         ArgumentNullException.ThrowIfNull(playOneLevel);
         ArgumentNullException.ThrowIfNull(output);
@@ -43,6 +63,7 @@ public static class SoakCommand
             return 1;
         }
         using var meter = new SoakMeter();
+        using Progress progress = (progressOutput ?? ProgressOutput.None).Start(ProgressLabel, levels, "levels");
         for (int level = 1; level <= levels; level++)
         {
             bool played;
@@ -58,7 +79,9 @@ public static class SoakCommand
                 break;
             }
             meter.LevelDone(level, played);
+            progress.Advance();
         }
+        progress.Finish();
         return meter.Report(output) ? 0 : 1;
     }
 }

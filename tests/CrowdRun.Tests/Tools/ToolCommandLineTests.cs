@@ -12,6 +12,7 @@ public sealed class ToolCommandLineTests
         { new[] { "referee", "--seeds", "0" }, "referee: --seeds must be at least 1." },
         { new[] { "referee", "--plot", "table.txt" }, "referee: --plot writes a PNG: \"table.txt\" must end in .png." },
         { new[] { "referee", "--plot", "/no/such/folder/table.png" }, "referee: --plot: the folder of \"/no/such/folder/table.png\" does not exist." },
+        { new[] { "soak", "--jobs", "0" }, "soak: --jobs must be at least 1." },
         { new[] { "referee", "level-99" }, "referee: no such level: level-99 (the levels are level-1, level-2, level-3, level-4, level-5, level-6, level-7, level-8, level-9, level-10, level-11, level-12)." },
     };
 
