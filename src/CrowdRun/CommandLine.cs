@@ -27,6 +27,7 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table." };
+        var benchPlot = new Option<string?>("--plot") { Description = "With --bench-render: also draw ms per frame against crowd size into this PNG." };
 
         var validate = new Command("validate", "Check the content and level files; print each fault with its place; exit 1 on faults.");
         validate.SetAction(_ => ValidateCommand.Run(Console.Out));
@@ -61,7 +62,7 @@ public static class CommandLine
             DataDir = parse.GetValue(crashDataDir),
             Seed = parse.GetValue(crashSeed),
             LevelFile = parse.GetValue(crashLevel),
-        }, Console.Out));
+        }, Console.Out, ProgressOutput.Console()));
 
         var soakLevels = new Option<int>("--levels") { Description = "How many levels to play back to back.", DefaultValueFactory = _ => SoakCommand.DefaultLevels };
         var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs." };
@@ -74,9 +75,17 @@ public static class CommandLine
         soak.SetAction(parse => SoakCommand.RunOnCores(parse.GetValue(soakLevels), parse.GetValue(soakJobs), parse.GetValue(soakSeed), parse.GetValue(soakDataDir),
             Console.Out, ProgressOutput.Console(), launch => AutoplayMode.PlayLevels(launch, Referee.Full)));
 
+        var statsDataDir = new Option<string?>("--data-dir") { Description = "The data folder whose analytics outbox is read (default: the game's own, or CROWDRUN_DATA_DIR)." };
+        var statsPlot = new Option<string?>("--plot") { Description = "Also draw the funnel into this PNG." };
+        var stats = new Command("stats", "Print the level funnel of a data folder from its analytics outbox: starts, wins and losses per level, and the seconds to a result.")
+        {
+            statsDataDir, statsPlot,
+        };
+        stats.SetAction(parse => StatsCommand.Run(parse.GetValue(statsDataDir), parse.GetValue(statsPlot), Console.Out));
+
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, referee, crashTest, soak,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, benchPlot, validate, referee, crashTest, soak, stats,
         };
         root.SetAction(parse =>
         {
@@ -94,7 +103,13 @@ public static class CommandLine
                 Screenshot = parse.GetValue(screenshot),
                 Demo = parse.GetValue(demo),
                 BenchRender = parse.GetValue(benchRender),
+                Plot = parse.GetValue(benchPlot),
             };
+            if (options.Plot != null && !options.BenchRender)
+            {
+                Console.Error.WriteLine("--plot draws the figures of --bench-render (or, after a command, of referee and stats).");
+                return 2;
+            }
             if (options.BenchRender) return RenderBenchMode.Run(options);
             if (options.Autoplay) return options.Headless ? AutoplayMode.RunHeadless(options) : AutoplayMode.RunInWindow(options);
             return options.Headless ? HeadlessMode.Run(options) : WindowGame.Play(options);

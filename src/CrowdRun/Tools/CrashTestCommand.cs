@@ -34,7 +34,7 @@ public static class CrashTestCommand
 
     private static readonly string[] DamageLines = { "is unreadable (", "is damaged (" };
 
-    public static int Run(CrashTestOptions options, TextWriter output)
+    public static int Run(CrashTestOptions options, TextWriter output, ProgressOutput? progressOutput = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
@@ -60,7 +60,11 @@ public static class CrashTestCommand
         Directory.CreateDirectory(folder);
         try
         {
-            Tally tally = KillRepeatedly(options, folder, scratch, levelIds, output);
+            Tally tally;
+            using (Progress progress = (progressOutput ?? ProgressOutput.None).Start("crash-test", options.Kills, "kills"))
+            {
+                tally = KillRepeatedly(options, folder, scratch, levelIds, progress.Guard(output), progress);
+            }
             output.WriteLine($"crash-test: kills={tally.Kills} valid={tally.Valid} fallbacks={tally.Fallbacks} failures={tally.Failures} data-dir={folder}");
             bool sound = tally.Failures == 0 && tally.Kills == options.Kills;
             if (sound && ownFolder) Directory.Delete(folder, recursive: true);
@@ -77,7 +81,7 @@ public static class CrashTestCommand
         public int Kills, Valid, Fallbacks, Failures;
     }
 
-    private static Tally KillRepeatedly(CrashTestOptions options, string folder, string scratch, string[] levelIds, TextWriter output)
+    private static Tally KillRepeatedly(CrashTestOptions options, string folder, string scratch, string[] levelIds, TextWriter output, Progress progress)
     {
         var arguments = new List<string>(ChildArguments) { "--data-dir", folder };
         if (options.LevelFile != null) arguments.AddRange(new[] { "--level", Path.GetFullPath(options.LevelFile) });
@@ -105,6 +109,7 @@ public static class CrashTestCommand
             CrashTestRun run = CrashTestRun.Run(arguments, folder, saved, moment);
             if (!run.Killed) window = Min(window, run.Lifetime * 0.8);
             else tally.Kills++;
+            progress.Set(tally.Kills);
 
             SavedState state = SavedState.Read(folder, scratch, levelIds);
             var faults = new List<string>(run.Faults);

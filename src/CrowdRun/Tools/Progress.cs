@@ -91,6 +91,39 @@ public sealed partial class Progress : IDisposable
         }
     }
 
+    /// <summary>
+    /// <paramref name="writer"/> made safe to print to while the bar is shown: each write first takes the bar off
+    /// its line, and the next advance draws it again below.
+    /// </summary>
+    public TextWriter Guard(TextWriter writer) => output.Live ? new GuardedWriter(this, writer) : writer;
+
+    private sealed class GuardedWriter(Progress progress, TextWriter inner) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => inner.Encoding;
+
+        public override IFormatProvider FormatProvider => inner.FormatProvider;
+
+        public override void Write(char value)
+        {
+            progress.Interrupt();
+            inner.Write(value);
+        }
+
+        public override void Write(string? value)
+        {
+            progress.Interrupt();
+            inner.Write(value);
+        }
+
+        public override void WriteLine(string? value)
+        {
+            progress.Interrupt();
+            inner.WriteLine(value);
+        }
+
+        public override void Flush() => inner.Flush();
+    }
+
     /// <summary>Ends the progress: the bar is cleared, and one line says what was done and how long it took.</summary>
     public void Finish()
     {

@@ -13,6 +13,9 @@ public sealed class ToolCommandLineTests
         { new[] { "referee", "--plot", "table.txt" }, "referee: --plot writes a PNG: \"table.txt\" must end in .png." },
         { new[] { "referee", "--plot", "/no/such/folder/table.png" }, "referee: --plot: the folder of \"/no/such/folder/table.png\" does not exist." },
         { new[] { "soak", "--jobs", "0" }, "soak: --jobs must be at least 1." },
+        { new[] { "stats", "--data-dir", "/no/such/data/folder" }, "stats: there is no data folder at /no/such/data/folder." },
+        { new[] { "stats", "--plot", "funnel.jpg" }, "stats: --plot writes a PNG: \"funnel.jpg\" must end in .png." },
+        { new[] { "--plot", "frames.png" }, "--plot draws the figures of --bench-render (or, after a command, of referee and stats)." },
         { new[] { "referee", "level-99" }, "referee: no such level: level-99 (the levels are level-1, level-2, level-3, level-4, level-5, level-6, level-7, level-8, level-9, level-10, level-11, level-12)." },
     };
 
