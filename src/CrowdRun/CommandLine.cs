@@ -34,7 +34,7 @@ public static class CommandLine
 
         var seeds = new Option<int>("--seeds") { Description = "Seeds per level and skill.", DefaultValueFactory = _ => RefereeCommand.DefaultSeeds };
         var only = new Argument<string[]>("levels") { Description = "Level ids to play (default: every level of the library).", Arity = ArgumentArity.ZeroOrMore };
-        var jobs = new Option<int>("--jobs") { Description = "Plays at once, each in a process of its own (default: one per core; 1 plays them in this process).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var jobs = new Option<int>("--jobs") { Description = "Plays at once, each in a process of its own (one per core by default; 1 plays them in this process).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var refereePlot = new Option<string?>("--plot") { Description = "Also draw the table into this PNG: win rate per level at each skill, peak crowd per level." };
         var refereeWorker = new Option<bool>(RefereeWorkers.WorkerFlag) { Hidden = true };
         var referee = new Command("referee", "Play every level with the bot at full, no and middle skill; print the table; exit 1 when the difficulty curve is broken.") { seeds, jobs, refereePlot, refereeWorker, only };
@@ -65,8 +65,8 @@ public static class CommandLine
         }, Console.Out, ProgressOutput.Console()));
 
         var soakLevels = new Option<int>("--levels") { Description = "How many levels to play back to back.", DefaultValueFactory = _ => SoakCommand.DefaultLevels };
-        var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs." };
-        var soakJobs = new Option<int>("--jobs") { Description = $"Worker processes, each a soak of its own with at least {SoakWorkers.MinLevelsPerWorker} levels (default: one per core; 1 plays every level in this process).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var soakDataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs (with several workers, the folder their own folders go in)." };
+        var soakJobs = new Option<int>("--jobs") { Description = $"Worker processes, each a soak of its own with at least {SoakWorkers.MinLevelsPerWorker} levels (one per core by default; 1 plays every level in this process).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var soakSeed = new Option<int>("--seed") { Description = "Seed of the first worker's game; the next worker takes the next seed.", DefaultValueFactory = _ => 1 };
         var soak = new Command("soak", "Play many levels back to back on every core; fail on exceptions, growing handler lists or growing memory in any worker; print the figures.")
         {
