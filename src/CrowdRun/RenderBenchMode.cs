@@ -9,11 +9,6 @@ public static class RenderBenchMode
 {
     public static int Run(LaunchOptions options)
     {
-        if (options.Plot != null && PlotFile.Refusal(options.Plot) is string refusal)
-        {
-            Console.Error.WriteLine($"--bench-render: {refusal}");
-            return 2;
-        }
         var rows = new List<RenderBenchRow>();
         int code;
         using (Progress progress = ProgressOutput.Console().Start("bench-render", RenderBenchmark.CrowdSizes.Length, "crowd sizes"))
@@ -25,6 +20,6 @@ public static class RenderBenchMode
             });
         }
         if (code != 0 || options.Plot == null) return code;
-        return PlotFile.TryWrite(options.Plot, path => RenderBenchPlot.Save(rows, path), Console.Out) ? 0 : 1;
+        return PlotFile.TryWrite(options.Plot, path => RenderBenchPlot.Save(rows, path), Console.Out) ? ExitCodes.Success : ExitCodes.Fault;
     }
 }

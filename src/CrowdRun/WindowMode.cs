@@ -3,29 +3,17 @@ using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 
 namespace CrowdRun;
 
 /// <summary>Plays in a native window: the rendering demo with --demo, otherwise what <c>bootGame</c> builds.</summary>
 public static class WindowMode
 {
+    private const int WindowIconSize = 64;
+
     public static int Run(LaunchOptions options, Action<World> bootGame)
     {
-        string? screenshot = null;
-        if (options.Screenshot != null)
-        {
-            screenshot = ScreenCapture.CheckPath(options.Screenshot, out string? problem);
-            if (screenshot == null)
-            {
-                Console.Error.WriteLine($"--screenshot: {problem}");
-                return 2;
-            }
-        }
-        if (options.Frames is <= 0)
-        {
-            Console.Error.WriteLine("--frames must be at least 1.");
-            return 2;
-        }
         if (options.DataDir != null)
         {
             try { Application.persistentDataPath = Path.GetFullPath(options.DataDir); }
@@ -42,7 +30,7 @@ public static class WindowMode
         Debug.AddSink(file);
         try
         {
-            return Play(options, screenshot, bootGame);
+            return Play(options, bootGame);
         }
         finally
         {
@@ -51,11 +39,13 @@ public static class WindowMode
         }
     }
 
-    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame)
+    private static int Play(LaunchOptions options, Action<World> bootGame)
     {
-        World world = World.Create(options.Seed);
+        string? screenshot = options.Screenshot;
+        World world = GameWorld.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
+            Icon = AppIcon.Draw(WindowIconSize),
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
         });

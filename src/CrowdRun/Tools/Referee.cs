@@ -1,11 +1,8 @@
 using System.Globalization;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Autoplay;
-using Drovik;
-using Quenfold;
 
 namespace CrowdRun.Tools;
 
@@ -37,11 +34,7 @@ public static class Referee
     /// <param name="peakCrowd">The largest crowd the leader held on any frame of the play.</param>
     public static AutoplayOutcome Play(LevelDefinition level, int seed, float skill, out int peakCrowd)
     {
-        ThirdParties.Clear();
-        GameEventClass.ClearAll();
-        Helper.ResetCamera();
-        PlayerPrefs.Close();
-        World world = World.Create(seed);
+        World world = GameWorld.Create(seed);
         var host = new HeadlessHost(world);
         using AutoplaySession session = AutoplaySession.Start(world, level, level.Id, skill);
         int peak = 0;

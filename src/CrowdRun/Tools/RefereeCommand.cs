@@ -29,24 +29,14 @@ public static class RefereeCommand
 
     public static readonly IReadOnlyList<float> Skills = new[] { Referee.Full, Referee.None, Referee.Middle };
 
-    public static int Run(RefereeOptions options, TextWriter output, ProgressOutput progressOutput)
+    /// <param name="errors">Where a refusal goes: broken content, or a level id the library does not have.</param>
+    /// <param name="progressOutput">Where the progress of the plays is shown.</param>
+    public static int Run(RefereeOptions options, TextWriter output, TextWriter errors, ProgressOutput progressOutput)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Seeds < 1)
-        {
-            Console.Error.WriteLine("referee: --seeds must be at least 1.");
-            return 2;
-        }
-        if (options.Jobs < 1)
-        {
-            Console.Error.WriteLine("referee: --jobs must be at least 1.");
-            return 2;
-        }
-        if (options.Plot != null && Plots.PlotFile.Refusal(options.Plot) is string refusal)
-        {
-            Console.Error.WriteLine($"referee: {refusal}");
-            return 2;
-        }
+        // The command line's parser checks the counts and the plot's path.
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Seeds, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Jobs, 1);
         List<LevelDefinition> levels;
         try
         {
@@ -54,14 +44,14 @@ public static class RefereeCommand
         }
         catch (ContentException e)
         {
-            output.WriteLine($"The levels cannot be refereed: {e.Message}");
-            return 1;
+            errors.WriteLine($"The levels cannot be refereed: {e.Message}");
+            return ExitCodes.Fault;
         }
         string[] unknown = options.Only.Where(id => levels.All(l => l.Id != id)).ToArray();
         if (unknown.Length > 0)
         {
-            Console.Error.WriteLine($"referee: no such level: {string.Join(", ", unknown)} (the levels are {string.Join(", ", levels.Select(l => l.Id))}).");
-            return 2;
+            errors.WriteLine($"No such level: {string.Join(", ", unknown)} (the levels are {string.Join(", ", levels.Select(l => l.Id))}).");
+            return ExitCodes.BadCommandLine;
         }
         if (options.Only.Count > 0) levels = levels.FindAll(l => options.Only.Contains(l.Id));
 
@@ -80,7 +70,7 @@ public static class RefereeCommand
                 {
                     progress.Interrupt();
                     output.WriteLine($"referee: {pooled.Failure}");
-                    return 1;
+                    return ExitCodes.Fault;
                 }
                 plays = pooled.Plays;
             }
@@ -90,8 +80,8 @@ public static class RefereeCommand
         List<string> faults = Referee.Faults(rows);
         foreach (string fault in faults) output.WriteLine(fault);
         output.WriteLine(faults.Count == 0 ? $"the curve holds on all {rows.Count} levels" : $"{faults.Count} fault(s)");
-        if (options.Plot != null && !Plots.PlotFile.TryWrite(options.Plot, path => Plots.RefereePlot.Save(rows, options.Seeds, path), output)) return 1;
-        return faults.Count == 0 ? 0 : 1;
+        if (options.Plot != null && !Plots.PlotFile.TryWrite(options.Plot, path => Plots.RefereePlot.Save(rows, options.Seeds, path), output)) return ExitCodes.Fault;
+        return faults.Count == 0 ? ExitCodes.Success : ExitCodes.Fault;
     }
 
     /// <summary>The level of every level item of the library, in the library's order; a missing or refused file is a fault.</summary>

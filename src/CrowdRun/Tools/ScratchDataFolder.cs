@@ -1,14 +1,11 @@
-using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
-using Drovik;
-using Quenfold;
+using CrowdRun.Game.Authoring;
 
 namespace CrowdRun.Tools;
 
 /// <summary>
-/// A new temporary data folder that the game saves into while this lives; on dispose the preferences are
-/// closed, the game's services and handlers are dropped, the data folder before is put back and the scratch
-/// folder removed.
+/// A new temporary data folder that the game saves into while this lives; on dispose the game's static state is
+/// emptied (the preferences closed with it), the data folder before is put back and the scratch folder removed.
 /// </summary>
 public sealed class ScratchDataFolder : IDisposable
 {
@@ -25,9 +22,7 @@ public sealed class ScratchDataFolder : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
-        ThirdParties.Clear();
-        GameEventClass.ClearAll();
+        GameWorld.ResetStaticState();
         Application.persistentDataPath = saved;
         try { Directory.Delete(FolderPath, recursive: true); }
         catch (IOException) { }

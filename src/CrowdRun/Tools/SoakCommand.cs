@@ -16,13 +16,10 @@ public static class SoakCommand
     /// The command line's soak: on <paramref name="jobs"/> worker processes when the levels are enough for more
     /// than one (see <see cref="SoakWorkers"/>), else in this process.
     /// </summary>
-    public static int RunOnCores(int levels, int jobs, int seed, string? dataDir, TextWriter output, ProgressOutput progress, Func<GameLaunch, Func<int, bool>>? levelDriver)
+    public static int RunOnCores(int levels, int jobs, int seed, string? dataDir, TextWriter output, ProgressOutput progress, Func<GameLaunch, Func<int, bool>> levelDriver)
     {
-        if (jobs < 1)
-        {
-            Console.Error.WriteLine("soak: --jobs must be at least 1.");
-            return 2;
-        }
+        // The command line's parser checks the counts.
+        ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
         int workers = SoakWorkers.Workers(levels, jobs);
         return workers == 1
             ? RunGame(levels, dataDir, output, levelDriver, seed, progress)
@@ -32,17 +29,12 @@ public static class SoakCommand
     /// <summary>
     /// The soak in this process: boots the game headless in <paramref name="dataDir"/> as a player's start does,
     /// then plays the levels with the loop <paramref name="levelDriver"/> makes for that game. The levels are the
-    /// autoplay bot's to play, through the same input path and buttons as a player; without a driver there is
-    /// nothing to play them with.
+    /// autoplay bot's to play, through the same input path and buttons as a player.
     /// </summary>
-    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>>? levelDriver, int seed = 1, ProgressOutput? progress = null)
+    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver, int seed = 1, ProgressOutput? progress = null)
     {
         ArgumentNullException.ThrowIfNull(output);
-        if (levelDriver == null)
-        {
-            output.WriteLine($"soak: cannot play {levels} level(s): this build has no autoplay bot to play them with.");
-            return 2;
-        }
+        ArgumentNullException.ThrowIfNull(levelDriver);
         var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir, Seed = seed };
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
@@ -57,11 +49,8 @@ public static class SoakCommand
     {
         ArgumentNullException.ThrowIfNull(playOneLevel);
         ArgumentNullException.ThrowIfNull(output);
-        if (levels <= SoakMeter.BaselineLevel)
-        {
-            output.WriteLine($"soak: --levels must be more than {SoakMeter.BaselineLevel}: the figures from level {SoakMeter.BaselineLevel} on are compared.");
-            return 1;
-        }
+        // The figures from the baseline level on are compared; the command line's parser keeps shorter runs out.
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(levels, SoakMeter.BaselineLevel);
         using var meter = new SoakMeter();
         using Progress progress = (progressOutput ?? ProgressOutput.None).Start(ProgressLabel, levels, "levels");
         for (int level = 1; level <= levels; level++)
@@ -82,6 +71,6 @@ public static class SoakCommand
             progress.Advance();
         }
         progress.Finish();
-        return meter.Report(output) ? 0 : 1;
+        return meter.Report(output) ? ExitCodes.Success : ExitCodes.Fault;
     }
 }

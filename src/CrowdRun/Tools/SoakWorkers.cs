@@ -69,7 +69,7 @@ public static class SoakWorkers
             try { Directory.Delete(root, recursive: true); }
             catch (IOException) { }
         }
-        return sound ? 0 : 1;
+        return sound ? ExitCodes.Success : ExitCodes.Fault;
     }
 
     private static void Play(Worker w, Progress progress, List<Worker> all, string? assembly)

@@ -11,29 +11,26 @@ namespace CrowdRun.Tools;
 public static class StatsCommand
 {
     /// <param name="dataDir">The data folder to read; the game's own when null.</param>
-    public static int Run(string? dataDir, string? plot, TextWriter output)
+    /// <param name="plot">A PNG to draw into (the command line's parser has checked its path), or null.</param>
+    /// <param name="errors">Where a refusal goes: a folder that is not there, an outbox that cannot be read.</param>
+    public static int Run(string? dataDir, string? plot, TextWriter output, TextWriter errors)
     {
-        if (plot != null && Plots.PlotFile.Refusal(plot) is string refusal)
-        {
-            Console.Error.WriteLine($"stats: {refusal}");
-            return 2;
-        }
         if (dataDir != null && dataDir.Trim().Length == 0)
         {
-            Console.Error.WriteLine("stats: --data-dir needs a folder.");
-            return 2;
+            errors.WriteLine("stats: --data-dir needs a folder.");
+            return ExitCodes.BadCommandLine;
         }
         string folder = Path.GetFullPath(dataDir ?? Application.persistentDataPath);
         if (!Directory.Exists(folder))
         {
-            Console.Error.WriteLine($"stats: there is no data folder at {folder}.");
-            return 2;
+            errors.WriteLine($"stats: there is no data folder at {folder}.");
+            return ExitCodes.BadCommandLine;
         }
         string outbox = LevelFunnel.OutboxIn(folder);
         if (!File.Exists(outbox))
         {
-            output.WriteLine($"stats: {folder} holds no analytics outbox: the game has not run with this data folder.");
-            return 1;
+            errors.WriteLine($"stats: {folder} holds no analytics outbox: the game has not run with this data folder.");
+            return ExitCodes.Fault;
         }
         LevelFunnel funnel;
         try
@@ -42,12 +39,12 @@ public static class StatsCommand
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            output.WriteLine($"stats: the outbox cannot be read: {e.Message}");
-            return 1;
+            errors.WriteLine($"stats: the outbox cannot be read: {e.Message}");
+            return ExitCodes.Fault;
         }
         Print(funnel, outbox, output);
-        if (plot != null && funnel.Rows.Count > 0 && !Plots.PlotFile.TryWrite(plot, path => Plots.LevelFunnelPlot.Save(funnel, path), output)) return 1;
-        return 0;
+        if (plot != null && funnel.Rows.Count > 0 && !Plots.PlotFile.TryWrite(plot, path => Plots.LevelFunnelPlot.Save(funnel, path), output)) return ExitCodes.Fault;
+        return ExitCodes.Success;
     }
 
     public static void Print(LevelFunnel funnel, string outbox, TextWriter output)

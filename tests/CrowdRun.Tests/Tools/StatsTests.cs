@@ -121,6 +121,7 @@ public sealed class StatsTests : IDisposable
         BuiltGame.Result stats = BuiltGame.Run(new[] { "stats", "--data-dir", folder });
 
         Assert.Equal(1, stats.ExitCode);
-        Assert.Equal($"stats: {folder} holds no analytics outbox: the game has not run with this data folder.{Environment.NewLine}", stats.Output);
+        Assert.Equal(string.Empty, stats.Output);
+        Assert.Equal($"stats: {folder} holds no analytics outbox: the game has not run with this data folder.{Environment.NewLine}", stats.Errors);
     }
 }
