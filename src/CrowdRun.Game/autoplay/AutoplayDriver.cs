@@ -21,7 +21,6 @@ public sealed class AutoplayDriver : Behaviour
 
     private LevelDefinition? playing;
     private MainController? leader;
-    private AutoplayPilot? pilot;
     private double levelStart;
     private AutoplayOutcome? decided;
 
@@ -71,7 +70,7 @@ public sealed class AutoplayDriver : Behaviour
         playing = level;
         levelStart = Time.timeAsDouble;
         leader = FindFirstObjectByType<MainController>();
-        pilot = new GameObject("Autoplay").AddComponent<AutoplayPilot>();
+        AutoplayPilot pilot = new GameObject("Autoplay").AddComponent<AutoplayPilot>();
         pilot.level = level;
         pilot.skill = skill;
         // The result screen empties the level-result list when its scene goes, so the handlers are added
@@ -89,7 +88,7 @@ public sealed class AutoplayDriver : Behaviour
     {
         if (playing == null || decided != null) return;
         int crowd = leader != null && leader.IsAlive() ? Math.Max(0, leader.CurrentPoints) : 0;
-        decided = new AutoplayOutcome(playing.Id, true, win, crowd, Gold(), Time.timeAsDouble - levelStart, pilot.IsAlive() ? pilot!.peakCrowd : crowd);
+        decided = new AutoplayOutcome(playing.Id, true, win, crowd, Gold(), Time.timeAsDouble - levelStart);
         playing = null;
         ResultPanelPress.Arm();
     }

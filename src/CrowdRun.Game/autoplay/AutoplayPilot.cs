@@ -35,9 +35,6 @@ public sealed class AutoplayPilot : Behaviour
     /// <summary>The lane the pilot steers for this frame.</summary>
     public float targetX { get; private set; }
 
-    /// <summary>The largest crowd the leader has counted during the run.</summary>
-    public int peakCrowd { get; private set; }
-
     protected override void OnEnable() => Input.AddSource(stick);
 
     protected override void OnDisable()
@@ -70,7 +67,6 @@ public sealed class AutoplayPilot : Behaviour
             if (!clicked && won == null) ClickToStart();
             return;
         }
-        if (leader != null) peakCrowd = Math.Max(peakCrowd, leader.CurrentPoints);
         if (planner == null || leader == null || crowd == null || !leader.enabled)
         {
             stick.Release();

@@ -5,8 +5,8 @@ using Drovik;
 
 namespace CrowdRun.Game.Autoplay;
 
-/// <summary>How a level played by the pilot ended; <paramref name="Peak"/> is the largest crowd it had on the way.</summary>
-public sealed record AutoplayOutcome(string LevelId, bool Decided, bool Won, int Crowd, int Gold, double Seconds, int Peak)
+/// <summary>How a level played by the pilot ended.</summary>
+public sealed record AutoplayOutcome(string LevelId, bool Decided, bool Won, int Crowd, int Gold, double Seconds)
 {
     /// <summary>The one line a headless autoplay run prints for the level.</summary>
     public string Line => string.Create(CultureInfo.InvariantCulture,
@@ -69,8 +69,7 @@ public sealed class AutoplaySession : IDisposable
     {
         bool decided = Pilot.won != null;
         double at = decided ? Pilot.resultTime : Time.timeAsDouble;
-        return new AutoplayOutcome(Level.Id, decided, Pilot.won == true, Leader != null ? Math.Max(0, Leader.CurrentPoints) : 0, 0, at - startTime,
-            Pilot.peakCrowd);
+        return new AutoplayOutcome(Level.Id, decided, Pilot.won == true, Leader != null ? Math.Max(0, Leader.CurrentPoints) : 0, 0, at - startTime);
     }
 
     public void Dispose()

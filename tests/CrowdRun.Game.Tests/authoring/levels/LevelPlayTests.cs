@@ -32,9 +32,6 @@ public sealed class LevelPlayTests
         Assert.True(outcome.Won);
         Assert.True(outcome.Crowd > 0);
         Assert.Equal(run.Leader!.CurrentPoints, outcome.Crowd);
-        // The peak is the crowd the run gathered before the fight took its share.
-        int most = run.Level.StatPoints + run.Level.Elements.Sum(e => e switch { RowElement r => r.Count, IdleElement => 1, _ => 0 });
-        Assert.InRange(outcome.Peak, outcome.Crowd + 1, most);
         Assert.Matches(@"^level level-1: win crowd=\d+ gold=0 seconds=\d+\.\d$", outcome.Line);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }

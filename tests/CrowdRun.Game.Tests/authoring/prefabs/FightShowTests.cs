@@ -7,7 +7,7 @@ using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Autoplay;
 using Drovik;
 
-namespace CrowdRun.Game.Tests.Authoring;
+namespace CrowdRun.Game.Tests.Authoring.Prefabs;
 
 /// <summary>The final fight as the arena prefab authors it: its camera work, the count over it and a boss's bar.</summary>
 [Collection("Game")]
