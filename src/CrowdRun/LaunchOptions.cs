@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
 
+    /// <summary>With --bench-render: the PNG its figures are drawn into.</summary>
+    public string? Plot { get; init; }
+
     /// <summary>A replay file to play back and check.</summary>
     public string? Replay { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Tests;
 using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
@@ -56,6 +57,13 @@ public sealed class CommandLineTests
         { "crash-test --kills 0", "--kills must be at least 1, not 0." },
         { "crash-test --kills many", "--kills: \"many\" is not a whole number." },
         { "soak --levels 5", "--levels must be at least 6, not 5." },
+        { "referee --jobs 0", "--jobs must be at least 1, not 0." },
+        { "referee --plot table.txt", "--plot writes a PNG: \"table.txt\" must end in .png." },
+        { "referee --plot /no/such/folder/table.png", "--plot: the folder of \"/no/such/folder/table.png\" does not exist." },
+        { "soak --jobs 0", "--jobs must be at least 1, not 0." },
+        { "stats --data-dir /no/such/data/folder", "stats: there is no data folder at /no/such/data/folder." },
+        { "stats --plot funnel.jpg", "--plot writes a PNG: \"funnel.jpg\" must end in .png." },
+        { "--plot frames.png", "--plot needs --bench-render." },
     };
 
     [Theory]
@@ -184,6 +192,8 @@ public sealed class CommandLineTests
         Assert.Contains("level files still missing (10;", output);
         Assert.Contains("  levels/level-12.json (Level 12)", output);
         Assert.DoesNotContain("levels/level-2.json", output);
+        string looks = LevelFile.Load(LevelFile.PathFor("level-2")).Look.Name;
+        Assert.Contains($"level looks (the \"look\" field: meadow, desert, snow, dusk; meadow when absent): level-1 meadow, level-2 {looks}", output);
         Assert.Contains("content is sound", output);
     }
 
