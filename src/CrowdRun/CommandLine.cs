@@ -25,6 +25,7 @@ public static class CommandLine
         var reset = new Option<bool>("--reset-progress") { Description = "Start from a fresh profile; the old one is kept as a backup." };
         var levelFile = new Option<string?>("--level") { Description = "Play a level file in place of every level (checked first)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at frame --frames, then exit." };
+        var captureStart = new Option<string?>("--capture-level-start") { Description = "Save the last frame before the first level loads and the six after it as PNGs in a folder, then exit." };
         var demo = new Option<bool>("--demo") { Description = "Show the rendering demo: a large crowd running on a track." };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table." };
 
@@ -62,7 +63,7 @@ public static class CommandLine
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, validate, referee, crashTest, soak,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, captureStart, demo, benchRender, validate, referee, crashTest, soak,
         };
         root.SetAction(parse =>
         {
@@ -78,6 +79,7 @@ public static class CommandLine
                 ResetProgress = parse.GetValue(reset),
                 LevelFile = parse.GetValue(levelFile),
                 Screenshot = parse.GetValue(screenshot),
+                CaptureLevelStart = parse.GetValue(captureStart),
                 Demo = parse.GetValue(demo),
                 BenchRender = parse.GetValue(benchRender),
             };

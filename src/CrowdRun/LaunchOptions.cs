@@ -15,6 +15,9 @@ public sealed record LaunchOptions
     public bool ResetProgress { get; init; }
     public string? LevelFile { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>A folder for the frames drawn around the first level's start (the window then exits).</summary>
+    public string? CaptureLevelStart { get; init; }
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
 }

@@ -21,6 +21,16 @@ public static class WindowMode
                 return 2;
             }
         }
+        string? captureFolder = null;
+        if (options.CaptureLevelStart != null)
+        {
+            try { captureFolder = Path.GetFullPath(options.CaptureLevelStart); }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Console.Error.WriteLine($"--capture-level-start: '{options.CaptureLevelStart}' is not a usable folder path ({ex.Message}).");
+                return 2;
+            }
+        }
         if (options.Frames is <= 0)
         {
             Console.Error.WriteLine("--frames must be at least 1.");
@@ -42,7 +52,7 @@ public static class WindowMode
         Debug.AddSink(file);
         try
         {
-            return Play(options, screenshot, bootGame);
+            return Play(options, screenshot, captureFolder, bootGame);
         }
         finally
         {
@@ -51,13 +61,14 @@ public static class WindowMode
         }
     }
 
-    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame)
+    private static int Play(LaunchOptions options, string? screenshot, string? captureFolder, Action<World> bootGame)
     {
         World world = World.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
+            LoadCaptureFolder = captureFolder,
         });
         return host.Run(world, options.Demo ? _ => DemoScene.Build() : bootGame);
     }

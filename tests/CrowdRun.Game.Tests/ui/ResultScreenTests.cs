@@ -32,6 +32,9 @@ public sealed class ResultScreenTests
             _ => win ? rig.Win.AdButton! : rig.Loss.AdButton!,
         };
         int saves = rig.Progression.SaveCount;
+        // The next scene starts in the frame that loads it, and its shop saves as it sets up: count up to the load.
+        int savesAtLoad = -1;
+        SceneManager.sceneLoaded += _ => savesAtLoad = rig.Progression.SaveCount;
 
         rig.Tap(button);
         if (rig.Ads.IsRewardedAdLoaded)
@@ -44,7 +47,7 @@ public sealed class ResultScreenTests
         Assert.Equal(goldAfter, rig.Progression.Gold);
         Assert.Equal(current, rig.Progression.PlayerProfile.PlayerProgress.CurrentID);
         Assert.Equal(win, rig.Progression.PlayerProfile.PlayerProgress.Trackers[0].isWin);
-        Assert.Equal(saves + 1, rig.Progression.SaveCount);
+        Assert.Equal(saves + 1, savesAtLoad);
         Assert.Equal(scene, rig.ActiveScene);
         Assert.False(panel.IsAlive());
     }

@@ -41,10 +41,13 @@ internal static class ResultScreenBuilder
         return loss;
     }
 
-    /// <summary>A panel that fades in as a whole, over a backdrop, with the card its content sits on.</summary>
+    /// <summary>
+    /// A panel that fades in as a whole, over a backdrop, with the card its content sits on. Built hidden: it shows
+    /// only when the level's result opens it.
+    /// </summary>
     private static T FadingPanel<T>(string name, Transform parent, out RectTransform card) where T : Component, new()
     {
-        T panel = UiKit.Screen<T>(name, parent);
+        T panel = UiKit.Screen<T>(name, parent, active: false);
         panel.gameObject.AddComponent<CanvasGroup>();
         UiKit.Backdrop(panel.transform);
         card = UiKit.Panel("Card", panel.transform, UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1060f));
