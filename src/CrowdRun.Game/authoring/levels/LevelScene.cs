@@ -39,7 +39,7 @@ public static class LevelScene
         Canvas hud = LevelHud.Build();
         foreach (LevelElement e in level.Elements) Place(e, level, hud);
 
-        MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth);
+        MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth, level.Arena.Z + ArenaElement.Depth);
         CameraRig rig = CameraRig.Build(LeaderPrefab.FollowPoint(leader));
         ServicePrefabs.GameMaster();
         // The sound manager keeps itself across scene loads: only the first level scene of a run makes it.
