@@ -21,6 +21,7 @@ public sealed record CameraRig(FollowPlayer Follow, GameObject StartCamera, Game
         follow.target = followPoint;
 
         GameObject gameplay = View(rig.transform, "GameplayCamera", GameplayOffset, GameplayPitch, priority: 10);
+        gameplay.AddComponent<CameraShake>();
         GameObject start = View(rig.transform, "StartCamera", StartOffset, StartPitch, priority: 11);
         gameplay.SetActive(false);
 
