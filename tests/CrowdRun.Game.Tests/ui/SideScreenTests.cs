@@ -1,5 +1,6 @@
 using CrowdRun.Engine.Audio;
 using CrowdRun.Engine.SceneGraph;
+using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.UI;
 using Drovik;
 
@@ -39,6 +40,29 @@ public sealed class SideScreenTests
         rig.W.Step(10);
         rig.Tap(settings.B_Sound);
         Assert.False(AudioListener.pause);
+    }
+
+    [Fact]
+    public void Each_switch_reads_on_or_off_with_its_knob_on_that_side_even_while_game_time_stands_still()
+    {
+        using var rig = new LevelUiRig();
+        SettingUI settings = OpenSettings(rig);
+        SwitchLook look = settings.B_Sound!.GetComponent<SwitchLook>()!;
+        Assert.Equal(SwitchLook.OnText, look.label!.text);
+        Assert.Equal(look.travel, look.knob!.anchoredPosition.x);
+
+        Time.timeScale = 0f;
+        rig.Tap(settings.B_Sound);
+        Assert.Equal(SwitchLook.OffText, look.label.text);
+        // The label moves to the free half at once; the knob slides over within its time.
+        Assert.True(look.label.rectTransform.anchoredPosition.x > 0f);
+        rig.W.Step(10);
+        Assert.Equal(-look.travel, look.knob.anchoredPosition.x);
+
+        // Set from code, without telling anyone, it still shows what it is.
+        settings.B_Sound.SetIsOnWithoutNotify(true);
+        rig.W.Step(10);
+        Assert.Equal((SwitchLook.OnText, look.travel), (look.label.text, look.knob.anchoredPosition.x));
     }
 
     [Fact]
