@@ -127,7 +127,8 @@ public sealed class HomeScreenTests
 
         UpgradeButton[] b = rig.Home.upgradeButtons;
         Assert.Equal(new[] { "Level 1", "Level 1", "Level -" }, b.Select(x => x.levelTxt!.text));
-        Assert.Equal(new[] { 1, 1, 0 }, b.Select(x => x.main!.onClick.listenerCount));
+        // Every card clicks; only the two set up also buy.
+        Assert.Equal(new[] { 2, 2, 1 }, b.Select(x => x.main!.onClick.listenerCount));
         Assert.Equal(new[] { "Icon/atk_icon", "Icon/def_icon" }, b.Take(2).Select(x => x.upgradeIcon!.sprite!.name));
     }
 

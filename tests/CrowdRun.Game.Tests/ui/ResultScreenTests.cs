@@ -1,3 +1,4 @@
+using System.Globalization;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using Drovik;
@@ -80,11 +81,42 @@ public sealed class ResultScreenTests
 
         rig.Tap(rig.Home.upgradeButtons[0].main!);
         ShowPanel(rig, win: false);
+        rig.W.Step(60);
 
         Assert.Equal(("+600", "+1800"), (rig.Win.moneyAdd!.text, rig.Win.adMoneyText!.text));
         Assert.Equal(("+400", "+1200"), (rig.Loss.addMoneyText!.text, rig.Loss.adButtonText!.text));
         Assert.Equal(4500, rig.Progression.Gold);
         Assert.Equal("5000", rig.Loss.moneyText!.text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_opens_with_its_sting_and_counts_its_reward_up_to_the_coins_sound(bool win)
+    {
+        using var rig = new LevelUiRig();
+        SoundManager sounds = Gameplay.GameplayRig.Sounds();
+        Component.DontDestroyOnLoad(sounds);
+        rig.LoadCurrentLevel();
+        Text reward = win ? rig.Win.moneyAdd! : rig.Loss.addMoneyText!;
+        int AmountShown() => int.Parse(reward.text.TrimStart('+'), CultureInfo.InvariantCulture);
+        int Played(Sound s) => Gameplay.GameplayRig.Source(sounds, s).playCount;
+
+        rig.Tap(rig.Home.B_TapToPlay!);
+        if (win) GameEventClass.OnLevelResult?.Invoke(true);
+        else GameEventClass.OnPlayerDead?.Invoke();
+        Assert.True(rig.W.Host.RunUntil(() => reward.gameObject.activeInHierarchy, 200));
+
+        Assert.Equal((win ? 1 : 0, win ? 0 : 1, 1), (Played(Sound.Win), Played(Sound.Loss), Played(Sound.Coins)));
+        int shown = AmountShown();
+        Assert.InRange(shown, 0, (win ? 600 : 400) - 1);
+        for (int f = 0; f < 60; f++)
+        {
+            rig.W.Step();
+            Assert.True(AmountShown() >= shown, "the count goes only up");
+            shown = AmountShown();
+        }
+        Assert.Equal(win ? "+600" : "+400", reward.text);
     }
 
     [Fact]

@@ -43,6 +43,27 @@ public sealed class SideScreenTests
     }
 
     [Fact]
+    public void Buttons_and_switches_click_and_the_sound_switch_silences_the_music_with_everything_else()
+    {
+        using var rig = new LevelUiRig();
+        SoundManager sounds = Gameplay.GameplayRig.Sounds();
+        Component.DontDestroyOnLoad(sounds);
+        SettingUI settings = OpenSettings(rig);
+        AudioSource click = Gameplay.GameplayRig.Source(sounds, Sound.Click);
+        AudioSource music = Gameplay.GameplayRig.Source(sounds, Sound.Music);
+        Assert.Equal(1, click.playCount);
+        Assert.True(music.isPlaying);
+
+        rig.Tap(settings.B_Sound!);
+
+        Assert.Equal(2, click.playCount);
+        Assert.True(AudioListener.pause, "the music plays on, unheard, while the switch is off");
+        rig.Tap(settings.B_Sound);
+        Assert.False(AudioListener.pause);
+        Assert.Equal(1, music.playCount);
+    }
+
+    [Fact]
     public void Each_switch_reads_on_or_off_with_its_knob_on_that_side_even_while_game_time_stands_still()
     {
         using var rig = new LevelUiRig();

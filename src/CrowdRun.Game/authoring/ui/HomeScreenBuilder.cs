@@ -38,6 +38,7 @@ internal static class HomeScreenBuilder
         UiKit.Box(area, UiPalette.Clear, 0f);
         Button b = area.gameObject.AddComponent<Button>();
         b.pressScale = 1f;
+        area.gameObject.AddComponent<ClickSound>();
         Image hand = UiKit.Picture("Hand", area.transform, UiKit.Center, new Vector2(0f, -370f), new Vector2(150f, 150f), UiSprites.Hand);
         hand.transform.DOScale(1.15f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         UiKit.Label("Caption", area.transform, UiKit.Center, new Vector2(0f, -480f), new Vector2(900f, 110f), "TAP TO PLAY", 84f);

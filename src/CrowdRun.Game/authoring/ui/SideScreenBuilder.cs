@@ -116,6 +116,7 @@ internal static class SideScreenBuilder
         toggle.targetGraphic = off;
         toggle.graphic = onImage;
         toggle.SetIsOnWithoutNotify(on);
+        track.gameObject.AddComponent<ClickSound>();
 
         SwitchLook look = track.gameObject.AddComponent<SwitchLook>();
         look.toggle = toggle;
