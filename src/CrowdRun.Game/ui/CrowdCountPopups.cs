@@ -16,6 +16,9 @@ public class CrowdCountPopups : Behaviour
     /// <summary>A change this soon after the last one of its kind adds to that count instead of showing another.</summary>
     public const float MergeSeconds = 0.3f;
 
+    /// <summary>How long a count takes to pop to its largest.</summary>
+    public const float PopSeconds = 0.1f;
+
     /// <summary>The minus sign of a loss.</summary>
     public const string Minus = "\u2212";
 
@@ -69,13 +72,19 @@ public class CrowdCountPopups : Behaviour
     {
         if (last >= 0 && pool[last].age < MergeSeconds)
         {
+            // Punched again from its largest, where it stands: the count grows in place.
             ref Popup merged = ref pool[last];
             merged.amount += amount;
-            merged.age = 0f;
+            merged.origin += new Vector2(0f, RiseAt(merged.age) - RiseAt(PopSeconds));
+            merged.age = PopSeconds;
             merged.text.text = sign + merged.amount.ToString(CultureInfo.InvariantCulture);
             return;
         }
         if (!WorldToCanvas.TryMap(canvas!, where + offset, out Vector2 at)) return;
+        // A change out at a rail still shows whole, inside the screen's edge.
+        float half = template!.rectTransform.sizeDelta.x * 0.5f;
+        float width = CrowdRun.Engine.UI.Screen.width / canvas!.scaleFactor;
+        at.x = Mathf.Clamp(at.x, half, MathF.Max(half, width - half));
         int i = next;
         next = (next + 1) % pool.Length;
         if (lastJoin == i) lastJoin = -1;
@@ -102,16 +111,22 @@ public class CrowdCountPopups : Behaviour
             p.text.gameObject.SetActive(false);
             return;
         }
-        float k = p.age / Lifetime;
-        p.text.rectTransform.anchoredPosition = p.origin + new Vector2(0f, Rise * (1f - (1f - k) * (1f - k)));
+        p.text.rectTransform.anchoredPosition = p.origin + new Vector2(0f, RiseAt(p.age));
         p.text.transform.localScale = Vector3.one * ScaleAt(p.age);
+    }
+
+    /// <summary>How far a count has risen from where it appeared, fast at first.</summary>
+    private static float RiseAt(float age)
+    {
+        float k = Mathf.Clamp01(age / Lifetime);
+        return Rise * (1f - (1f - k) * (1f - k));
     }
 
     /// <summary>Pops from small to larger than life in a tenth of a second, settles, and shrinks to nothing over the last fifth.</summary>
     public static float ScaleAt(float age)
     {
-        if (age < 0.1f) return Mathf.Lerp(0.4f, 1.3f, age / 0.1f);
-        if (age < 0.22f) return Mathf.Lerp(1.3f, 1f, (age - 0.1f) / 0.12f);
+        if (age < PopSeconds) return Mathf.Lerp(0.4f, 1.3f, age / PopSeconds);
+        if (age < 0.22f) return Mathf.Lerp(1.3f, 1f, (age - PopSeconds) / 0.12f);
         float fadeStart = Lifetime - 0.2f;
         return age < fadeStart ? 1f : Mathf.Lerp(1f, 0f, (age - fadeStart) / 0.2f);
     }
@@ -120,6 +135,7 @@ public class CrowdCountPopups : Behaviour
     {
         RectTransform rt = RectTransform.Create(source.gameObject.name + index, source.transform.parent);
         rt.sizeDelta = source.rectTransform.sizeDelta;
+        rt.pivot = source.rectTransform.pivot;
         Text t = rt.gameObject.AddComponent<Text>();
         t.fontSize = source.fontSize;
         t.fontStyle = source.fontStyle;

@@ -18,7 +18,7 @@ public sealed class CrowdWatch : Behaviour
 
     public int Count { get; private set; }
 
-    /// <summary>The middle of the live members' extent (valid while <see cref="Count"/> is above 0).</summary>
+    /// <summary>The middle of the live members, their mean position (valid while <see cref="Count"/> is above 0).</summary>
     public Vector3 Middle { get; private set; }
 
     public int Joined { get; private set; }
@@ -67,21 +67,20 @@ public sealed class CrowdWatch : Behaviour
     }
 
     /// <summary>
-    /// The middle of the extent of the members of <paramref name="list"/> still in the scene and not in
-    /// <paramref name="skip"/>; <paramref name="seen"/> says how many there were.
+    /// The mean position of the members of <paramref name="list"/> still in the scene and not in
+    /// <paramref name="skip"/> (a few stragglers do not pull it off the bulk, as the middle of the extent
+    /// would); <paramref name="seen"/> says how many there were.
     /// </summary>
     private static Vector3 MiddleOf(List<BaseNpcController> list, HashSet<BaseNpcController>? skip, out int seen)
     {
-        Vector3 min = new(float.MaxValue, float.MaxValue, float.MaxValue), max = -min;
+        Vector3 sum = Vector3.zero;
         seen = 0;
         for (int i = 0; i < list.Count; i++)
         {
             if (!list[i].IsAlive() || (skip != null && skip.Contains(list[i]))) continue;
-            Vector3 p = list[i].transform.position;
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            sum += list[i].transform.position;
             seen++;
         }
-        return seen > 0 ? (min + max) * 0.5f : Vector3.zero;
+        return seen > 0 ? sum / seen : Vector3.zero;
     }
 }

@@ -88,16 +88,18 @@ public sealed class RunHudTests
     {
         using var run = new Run();
         CrowdCounterBubble counter = run.Hud<CrowdCounterBubble>();
-        BaseNpcController left = run.Member(-2f), right = run.Member(4f);
+        BaseNpcController left = run.Member(-2f), middle = run.Member(0f), right = run.Member(5f);
         run.Rig.W.Step();
         Assert.True(counter.bubble!.gameObject.activeSelf);
-        Assert.Equal("2", counter.countText!.text);
+        Assert.Equal("3", counter.countText!.text);
+        // The mean of -2, 0 and 5: the bulk of the crowd, not the middle of its extent (1.5).
         Assert.Equal(run.OnCanvas(new Vector3(1f, 0f, 0f) + counter.offset), counter.bubble.anchoredPosition);
 
         left.Ondead();
+        middle.Ondead();
         run.Rig.W.Step();
         Assert.Equal("1", counter.countText.text);
-        Assert.Equal(run.OnCanvas(new Vector3(4f, 0f, 0f) + counter.offset), counter.bubble.anchoredPosition);
+        Assert.Equal(run.OnCanvas(new Vector3(5f, 0f, 0f) + counter.offset), counter.bubble.anchoredPosition);
 
         // In the final fight the leader stands still and the members walk off to the arena: the bubble goes with them.
         run.Leader.enabled = false;

@@ -76,7 +76,8 @@ internal static class GameScreenBuilder
         CrowdCountPopups popups = holder.gameObject.AddComponent<CrowdCountPopups>();
         popups.watch = watch;
         Text template = UiKit.Label("Change", holder.transform, Vector2.zero, Vector2.zero, new Vector2(360f, 150f), "+1", 120f, UiPalette.Green);
-        // A thick dark edge keeps the count readable on the light road and on the grass alike.
+        // Centred on its place, and popping about its middle; a thick dark edge keeps it readable on the light road and the grass alike.
+        template.rectTransform.pivot = UiKit.Center;
         template.outlineWidth = 9f;
         template.gameObject.SetActive(false);
         popups.template = template;
