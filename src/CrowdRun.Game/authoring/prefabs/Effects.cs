@@ -17,10 +17,10 @@ public static class Effects
         ps.gravityModifier = 0.5f;
     });
 
-    public static readonly Prefab HitSpark = Burst("HitSpark", ParticlePreset.HitSpark, 26, ps =>
+    public static readonly Prefab HitSpark = Burst("HitSpark", ParticlePreset.HitSpark, 36, ps =>
     {
         ps.palette = SparkColours;
-        (ps.startSize, ps.endSize) = (0.2f, 0.04f);
+        (ps.startSize, ps.endSize) = (0.3f, 0.05f);
         (ps.startSpeedMin, ps.startSpeedMax) = (5f, 9f);
         (ps.startLifetimeMin, ps.startLifetimeMax) = (0.2f, 0.4f);
     });
