@@ -83,9 +83,27 @@ public sealed class WindowHost
             return false;
         }
         RL.SetWindowMinSize(180, 320);
+        if (options.Icon != null) SetIcon(options.Icon);
         // Escape belongs to the game (back, pause), not to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    /// <summary>The window's icon, for the title bar and the task switcher; raylib copies the pixels.</summary>
+    private static unsafe void SetIcon(Sprite icon)
+    {
+        fixed (byte* pixels = icon.pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.width,
+                Height = icon.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            RL.SetWindowIcon(image);
+        }
     }
 
     private int Loop(World world, SceneRenderer scene, UiRenderer ui, RaylibAudio audio)

@@ -8,6 +8,9 @@ public sealed record WindowHostOptions
     public int Height { get; init; } = UI.Screen.DefaultHeight;
     public bool VSync { get; init; } = true;
 
+    /// <summary>The window's icon (RGBA, at least 32 pixels a side looks right in most title bars); none when null.</summary>
+    public UI.Sprite? Icon { get; init; }
+
     /// <summary>Whether the frame-rate line is up from the first frame; F3 switches it either way.</summary>
     public bool ShowFrameRate { get; init; }
 

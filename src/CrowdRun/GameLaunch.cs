@@ -46,7 +46,7 @@ public sealed class GameLaunch : IDisposable
             if (options.DataDir.Trim().Length == 0)
             {
                 Console.Error.WriteLine("--data-dir needs a folder.");
-                exitCode = 1;
+                exitCode = ExitCodes.Fault;
                 return null;
             }
             Application.persistentDataPath = Path.GetFullPath(options.DataDir);
@@ -62,11 +62,11 @@ public sealed class GameLaunch : IDisposable
             Debug.AddSink(fileLog);
         }
 
-        var launch = new GameLaunch(world ?? World.Create(options.Seed), fileLog, consoleLog);
+        var launch = new GameLaunch(world ?? GameWorld.Create(options.Seed), fileLog, consoleLog);
         string? refusal = launch.Boot(options, folder);
         if (refusal == null) return launch;
         Debug.LogError(refusal);
-        exitCode = 1;
+        exitCode = ExitCodes.Fault;
         launch.Dispose();
         return null;
     }

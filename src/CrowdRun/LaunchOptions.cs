@@ -14,6 +14,7 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public bool ResetProgress { get; init; }
     public string? LevelFile { get; init; }
+    /// <summary>The full path of the PNG to save, checked by the parser.</summary>
     public string? Screenshot { get; init; }
 
     /// <summary>A folder for the frames drawn around the first level's start (the window then exits).</summary>

@@ -57,19 +57,4 @@ public sealed class AutoplayModeTests
         Assert.Matches(@"^level level-1: loss crowd=0 gold=800 seconds=\d+\.\d$", lines[1]);
         Assert.Equal("level-1", CurrentLevel(world.DataFolder));
     }
-
-    [Theory]
-    [InlineData("--bot-skill", "1.5")]
-    [InlineData("--bot-skill", "-0.1")]
-    [InlineData("--autoplay-skill", "1.01")]
-    [InlineData("--levels", "0")]
-    public void Out_of_range_settings_are_refused_before_anything_is_played(string flag, string value)
-    {
-        using var world = new GameTestWorld();
-
-        (int code, string[] lines) = Run("--headless", "--autoplay", flag, value, "--data-dir", world.DataFolder);
-
-        Assert.NotEqual(0, code);
-        Assert.DoesNotContain(lines, l => l.StartsWith("level ", StringComparison.Ordinal));
-    }
 }

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Persistence;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
-using CrowdRun.Game.Tests.Startup;
 
 namespace CrowdRun.Tests;
 

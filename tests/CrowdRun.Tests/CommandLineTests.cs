@@ -2,8 +2,8 @@ using System.Diagnostics;
 using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Tests;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
-using CrowdRun.Game.Tests.Startup;
 
 namespace CrowdRun.Tests;
 
@@ -26,6 +26,52 @@ public sealed class CommandLineTests
             Console.SetOut(stdout);
             Console.SetError(stderr);
         }
+    }
+
+    /// <summary>Command lines the parser must refuse, each with a piece of the one line it must print.</summary>
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "--frames abc", "--frames: \"abc\" is not a whole number." },
+        { "--frames -1", "--frames must be at least 1, not -1." },
+        { "--frames", "--frames" },
+        { "--seed 1.5", "--seed: \"1.5\" is not a whole number." },
+        { "--headless --autoplay --levels 0", "--levels must be at least 1, not 0." },
+        { "--headless --autoplay --bot-skill 1.5", "--bot-skill must be from 0 to 1, not 1.5." },
+        { "--headless --autoplay --bot-skill -0.1", "--bot-skill must be from 0 to 1, not -0.1." },
+        { "--headless --autoplay --autoplay-skill NaN", "--bot-skill: \"NaN\" is not a number." },
+        { "--nope", "'--nope'" },
+        { "--headless --levels 3", "--levels needs --autoplay." },
+        { "--headless --bot-skill 0.5", "--bot-skill needs --autoplay." },
+        { "--headless --screenshot shot.png", "--screenshot cannot go with --headless" },
+        { "--screenshot shot.txt", "--screenshot: the screenshot must be a .png file" },
+        { "--headless --level no-such-level.json", "--level: there is no file \"no-such-level.json\"." },
+        { "--headless --autoplay --frames 10", "--frames cannot go with --headless --autoplay" },
+        { "--demo --headless", "--demo cannot go with --headless" },
+        { "--demo --autoplay", "--demo cannot go with --autoplay" },
+        { "--bench-render --frames 10", "--bench-render cannot go with --frames" },
+        { "--headless validate", "--headless is a flag of the game, not of validate." },
+        { "validate --headless", "'--headless'" },
+        { "referee --seeds 0", "--seeds must be at least 1, not 0." },
+        { "referee no-such-level", "No such level: no-such-level (the levels are level-1," },
+        { "crash-test --kills 0", "--kills must be at least 1, not 0." },
+        { "crash-test --kills many", "--kills: \"many\" is not a whole number." },
+        { "soak --levels 5", "--levels must be at least 6, not 5." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_bad_command_line_gets_one_plain_line_and_exit_2_before_anything_runs(string commandLine, string expected)
+    {
+        using var world = new GameTestWorld();
+
+        (int code, string output, string errors) = Run(commandLine.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("System.", line);
+        Assert.False(File.Exists(Path.Combine(world.DataFolder, "prefs.json")));
     }
 
     [Fact]

@@ -38,11 +38,7 @@ public static class CrashTestCommand
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        if (options.Kills < 1)
-        {
-            output.WriteLine("crash-test: --kills must be at least 1.");
-            return 1;
-        }
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Kills, 1);
         string[] levelIds;
         try
         {
@@ -51,7 +47,7 @@ public static class CrashTestCommand
         catch (ContentException e)
         {
             output.WriteLine($"crash-test: the game's content is broken: {e.Message}");
-            return 1;
+            return ExitCodes.Fault;
         }
 
         bool ownFolder = options.DataDir == null;
@@ -64,7 +60,7 @@ public static class CrashTestCommand
             output.WriteLine($"crash-test: kills={tally.Kills} valid={tally.Valid} fallbacks={tally.Fallbacks} failures={tally.Failures} data-dir={folder}");
             bool sound = tally.Failures == 0 && tally.Kills == options.Kills;
             if (sound && ownFolder) Directory.Delete(folder, recursive: true);
-            return sound ? 0 : 1;
+            return sound ? ExitCodes.Success : ExitCodes.Fault;
         }
         finally
         {

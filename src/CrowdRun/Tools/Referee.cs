@@ -1,12 +1,9 @@
 using System.Globalization;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Autoplay;
-using Drovik;
-using Quenfold;
 
 namespace CrowdRun.Tools;
 
@@ -28,11 +25,7 @@ public static class Referee
     /// <summary>Plays <paramref name="level"/> once with a pilot of <paramref name="skill"/> on a new world seeded with <paramref name="seed"/>.</summary>
     public static AutoplayOutcome Play(LevelDefinition level, int seed, float skill)
     {
-        ThirdParties.Clear();
-        GameEventClass.ClearAll();
-        Helper.ResetCamera();
-        PlayerPrefs.Close();
-        World world = World.Create(seed);
+        World world = GameWorld.Create(seed);
         var host = new HeadlessHost(world);
         using AutoplaySession session = AutoplaySession.Start(world, level, level.Id, skill);
         session.PlayToEnd(host);
@@ -68,9 +61,7 @@ public static class Referee
         }
         finally
         {
-            PlayerPrefs.Close();
-            ThirdParties.Clear();
-            GameEventClass.ClearAll();
+            GameWorld.ResetStaticState();
             Application.persistentDataPath = saved;
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }

@@ -11,14 +11,12 @@ public static class RefereeCommand
 {
     public const int DefaultSeeds = 20;
 
+    /// <param name="seeds">At least one (the command line's parser checks it).</param>
     /// <param name="only">Level ids to play, in the library's order; empty for every level.</param>
-    public static int Run(int seeds, IReadOnlyCollection<string> only, TextWriter output)
+    /// <param name="errors">Where a refusal goes: broken content, or a level id the library does not have.</param>
+    public static int Run(int seeds, IReadOnlyCollection<string> only, TextWriter output, TextWriter errors)
     {
-        if (seeds < 1)
-        {
-            output.WriteLine("--seeds must be at least 1.");
-            return 2;
-        }
+        ArgumentOutOfRangeException.ThrowIfLessThan(seeds, 1);
         List<LevelDefinition> levels;
         try
         {
@@ -26,14 +24,14 @@ public static class RefereeCommand
         }
         catch (ContentException e)
         {
-            output.WriteLine($"The levels cannot be refereed: {e.Message}");
-            return 1;
+            errors.WriteLine($"The levels cannot be refereed: {e.Message}");
+            return ExitCodes.Fault;
         }
         string[] unknown = only.Where(id => levels.All(l => l.Id != id)).ToArray();
         if (unknown.Length > 0)
         {
-            output.WriteLine($"No such level: {string.Join(", ", unknown)} (the levels are {string.Join(", ", levels.Select(l => l.Id))}).");
-            return 2;
+            errors.WriteLine($"No such level: {string.Join(", ", unknown)} (the levels are {string.Join(", ", levels.Select(l => l.Id))}).");
+            return ExitCodes.BadCommandLine;
         }
         if (only.Count > 0) levels = levels.FindAll(l => only.Contains(l.Id));
         List<RefereeRow> rows = Referee.Table(levels, seeds, new[] { Referee.Full, Referee.None, Referee.Middle });
@@ -41,7 +39,7 @@ public static class RefereeCommand
         List<string> faults = Referee.Faults(rows);
         foreach (string fault in faults) output.WriteLine(fault);
         output.WriteLine(faults.Count == 0 ? $"the curve holds on all {rows.Count} levels" : $"{faults.Count} fault(s)");
-        return faults.Count == 0 ? 0 : 1;
+        return faults.Count == 0 ? ExitCodes.Success : ExitCodes.Fault;
     }
 
     /// <summary>The level of every level item of the library, in the library's order; a missing or refused file is a fault.</summary>

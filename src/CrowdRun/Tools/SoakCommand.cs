@@ -12,17 +12,12 @@ public static class SoakCommand
     /// <summary>
     /// The command line's soak: boots the game headless in <paramref name="dataDir"/> as a player's start does,
     /// then plays the levels with the loop <paramref name="levelDriver"/> makes for that game. The levels are the
-    /// autoplay bot's to play, through the same input path and buttons as a player; without a driver there is
-    /// nothing to play them with.
+    /// autoplay bot's to play, through the same input path and buttons as a player.
     /// </summary>
-    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>>? levelDriver)
+    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver)
     {
         ArgumentNullException.ThrowIfNull(output);
-        if (levelDriver == null)
-        {
-            output.WriteLine($"soak: cannot play {levels} level(s): this build has no autoplay bot to play them with.");
-            return 2;
-        }
+        ArgumentNullException.ThrowIfNull(levelDriver);
         var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir };
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
@@ -37,11 +32,8 @@ public static class SoakCommand
     {
         ArgumentNullException.ThrowIfNull(playOneLevel);
         ArgumentNullException.ThrowIfNull(output);
-        if (levels <= SoakMeter.BaselineLevel)
-        {
-            output.WriteLine($"soak: --levels must be more than {SoakMeter.BaselineLevel}: the figures from level {SoakMeter.BaselineLevel} on are compared.");
-            return 1;
-        }
+        // The figures from the baseline level on are compared; the command line's parser keeps shorter runs out.
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(levels, SoakMeter.BaselineLevel);
         using var meter = new SoakMeter();
         for (int level = 1; level <= levels; level++)
         {
@@ -59,6 +51,6 @@ public static class SoakCommand
             }
             meter.LevelDone(level, played);
         }
-        return meter.Report(output) ? 0 : 1;
+        return meter.Report(output) ? ExitCodes.Success : ExitCodes.Fault;
     }
 }

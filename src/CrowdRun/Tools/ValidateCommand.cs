@@ -43,6 +43,6 @@ public static class ValidateCommand
         output.WriteLine(faults.Count == 0
             ? $"content is sound: {LibraryFile.FileName}, {Drovik.GameSettingValue.FileName}, {AdmobSettings.FileName} and {levelFiles} level file(s)"
             : $"{faults.Count} fault(s)");
-        return faults.Count == 0 ? 0 : 1;
+        return faults.Count == 0 ? ExitCodes.Success : ExitCodes.Fault;
     }
 }

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.SceneGraph;
-using CrowdRun.Game.Tests.Sdk;
+using CrowdRun.Game.Tests.Sdk.Ads;
 using CrowdRun.Sdk.Ads;
 using Quenfold;
 

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Persistence;
 using Quenfold.Core;
-using static CrowdRun.Game.Tests.Core.ProgressionManagerTests;
+using static CrowdRun.Game.Tests.Core.Progression.ProgressionManagerTests;
 using static CrowdRun.Game.Tests.Core.TestContent;
 
 namespace CrowdRun.Game.Tests.Core;

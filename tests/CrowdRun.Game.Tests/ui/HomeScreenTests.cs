@@ -47,12 +47,15 @@ public sealed class HomeScreenTests
         Assert.Equal("{\"characterATK\":4,\"earnning\":1,\"characterDEF\":1}", CrowdRun.Engine.Persistence.PlayerPrefs.GetString("characterStat"));
     }
 
+    /// <summary>The step is the game master's tuning (the shipped asset's is 1): price 100 + (3 + step) × 200.</summary>
     [Theory]
-    [InlineData(900, true, 0)]
-    [InlineData(899, false, 899)]
-    public void Gold_equal_to_the_price_is_enough_and_one_less_changes_nothing(int gold, bool bought, int goldAfter)
+    [InlineData(900, 1, true, 0)]
+    [InlineData(899, 1, false, 899)]
+    [InlineData(1300, 3, true, 0)]
+    public void Gold_equal_to_the_price_is_enough_and_one_less_changes_nothing(int gold, int step, bool bought, int goldAfter)
     {
         using var rig = new LevelUiRig();
+        rig.Settings.upgrade_DEF_value = step;
         rig.Stats.CharacterDEF = 3;
         rig.Progression.Gold = gold;
         rig.LoadCurrentLevel();
@@ -61,9 +64,10 @@ public sealed class HomeScreenTests
 
         rig.Tap(defence.main!);
 
+        int stat = bought ? 3 + step : 3;
         Assert.Equal(goldAfter, rig.Progression.Gold);
-        Assert.Equal(bought ? 4 : 3, rig.Stats.CharacterDEF);
-        Assert.Equal(bought ? "Level 4" : "Level 3", defence.levelTxt!.text);
+        Assert.Equal(stat, rig.Stats.CharacterDEF);
+        Assert.Equal($"Level {stat}", defence.levelTxt!.text);
         Assert.Equal(goldAfter.ToString(CultureInfo.InvariantCulture), rig.Home.moneytext!.text);
         Assert.Equal(bought ? saves + 1 : saves, rig.Progression.SaveCount);
     }

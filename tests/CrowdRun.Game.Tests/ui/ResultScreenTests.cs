@@ -8,10 +8,12 @@ namespace CrowdRun.Game.Tests.Ui;
 [Collection("Game")]
 public sealed class ResultScreenTests
 {
-    public enum Way { WinNext, WinAdWatched, WinAdNoneLoaded, LossRetry, LossAdWatched }
+    public enum Way { WinNext, WinNextAfterInterstitial, WinNextTwiceInOneFrame, WinAdWatched, WinAdNoneLoaded, LossRetry, LossAdWatched }
 
     [Theory]
     [InlineData(Way.WinNext, 1600, "level-2", "Level 2")]
+    [InlineData(Way.WinNextAfterInterstitial, 1600, "level-2", "Level 2")]
+    [InlineData(Way.WinNextTwiceInOneFrame, 1600, "level-2", "Level 2")]
     [InlineData(Way.WinAdWatched, 2800, "level-2", "Level 2")]
     [InlineData(Way.WinAdNoneLoaded, 2800, "level-2", "Level 2")]
     [InlineData(Way.LossRetry, 1400, "level-1", "Level 1")]
@@ -23,12 +25,12 @@ public sealed class ResultScreenTests
         rig.LoadCurrentLevel();
         bool win = way <= Way.WinAdNoneLoaded;
         rig.Ads.IsRewardedAdLoaded = way is Way.WinAdWatched or Way.LossAdWatched;
-        rig.Ads.IsInterstitialAdLoaded = false;
+        rig.Ads.IsInterstitialAdLoaded = way == Way.WinNextAfterInterstitial;
         ShowPanel(rig, win);
         ScreenUI panel = win ? rig.Win : rig.Loss;
         Button button = way switch
         {
-            Way.WinNext => rig.Win.B_Next!,
+            Way.WinNext or Way.WinNextAfterInterstitial or Way.WinNextTwiceInOneFrame => rig.Win.B_Next!,
             Way.LossRetry => rig.Loss.B_retry!,
             _ => win ? rig.Win.AdButton! : rig.Loss.AdButton!,
         };
@@ -37,11 +39,22 @@ public sealed class ResultScreenTests
         int savesAtLoad = -1;
         SceneManager.sceneLoaded += _ => savesAtLoad = rig.Progression.SaveCount;
 
-        rig.Tap(button);
-        if (rig.Ads.IsRewardedAdLoaded)
+        if (way == Way.WinNextTwiceInOneFrame)
         {
+            button.onClick.Invoke();
+            button.onClick.Invoke();
+            rig.W.Step();
+        }
+        else
+        {
+            rig.Tap(button);
+        }
+        if (rig.Ads.IsRewardedAdLoaded || rig.Ads.IsInterstitialAdLoaded)
+        {
+            // Nothing is paid while the ad is on screen.
             Assert.Equal(1000, rig.Progression.Gold);
-            rig.Ads.Claim();
+            if (rig.Ads.IsRewardedAdLoaded) rig.Ads.Claim();
+            else rig.Ads.CloseInterstitial();
             rig.W.Step();
         }
 

@@ -54,11 +54,12 @@ public sealed class SideScreenTests
         Assert.Equal(1, click.playCount);
         Assert.True(music.isPlaying);
 
-        rig.Tap(settings.B_Sound!);
+        Toggle sound = settings.B_Sound!;
+        rig.Tap(sound);
 
         Assert.Equal(2, click.playCount);
         Assert.True(AudioListener.pause, "the music plays on, unheard, while the switch is off");
-        rig.Tap(settings.B_Sound);
+        rig.Tap(sound);
         Assert.False(AudioListener.pause);
         Assert.Equal(1, music.playCount);
     }

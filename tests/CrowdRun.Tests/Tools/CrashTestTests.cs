@@ -2,8 +2,8 @@ using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Tests;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
-using CrowdRun.Game.Tests.Startup;
 using CrowdRun.Tools;
 
 namespace CrowdRun.Tests.Tools;

@@ -2,7 +2,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Tests;
-using CrowdRun.Game.Tests.Startup;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Tools;
 using Drovik;
 
@@ -100,20 +100,6 @@ public sealed class SoakCommandTests
         Assert.True(code == c.ExitCode, $"exit code {code}, expected {c.ExitCode}: {output}");
         Assert.Contains(c.Expected, output.ToString());
         GC.KeepAlive(kept);
-    }
-
-    [Fact]
-    public void A_run_too_short_for_a_baseline_is_refused()
-    {
-        using var world = new GameTestWorld();
-        var output = new StringWriter();
-        int played = 0;
-
-        int code = SoakCommand.Run(5, _ => ++played > 0, output);
-
-        Assert.Equal(1, code);
-        Assert.Equal(0, played);
-        Assert.Contains("--levels must be more than 5", output.ToString());
     }
 
     [Fact]

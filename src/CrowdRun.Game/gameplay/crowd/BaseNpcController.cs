@@ -110,7 +110,7 @@ public partial class BaseNpcController : BaseController
     }
 
     /// <summary>Makes every body here and below kinematic and switches every collider off.</summary>
-    public void DisableRigi() => CharacterBodies.DisableRigi(gameObject);
+    public void DisableRigi() => CharacterBodies.SwitchOff(gameObject);
 
     private void OnEndGame() => animator?.SetTrigger("IsEnd");
 }

@@ -1,3 +1,5 @@
+using Quenfold;
+
 namespace Drovik;
 
 /// <summary>
@@ -8,7 +10,7 @@ public class CameraShake : Behaviour
 {
     public const float MaxStrength = 0.45f;
 
-    private static CameraShake? instance;
+    private static readonly CurrentWorldInstance<CameraShake> instance = new();
 
     /// <summary>Strength lost per second.</summary>
     public float decay = 1.1f;
@@ -23,15 +25,7 @@ public class CameraShake : Behaviour
     public float Strength => strength;
 
     /// <summary>The shake of the loaded scenes' live view, or null when it has none.</summary>
-    public static CameraShake? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive() || instance.World != World.Current)
-                instance = World.HasCurrent ? World.Current.FindFirstObjectByType<CameraShake>() : null;
-            return instance;
-        }
-    }
+    public static CameraShake? Instance => instance.Get();
 
     /// <summary>Adds <paramref name="amount"/> (world units) to the live view's shake; nothing while that view is not on.</summary>
     public static void Kick(float amount)

@@ -1,10 +1,12 @@
+using Quenfold;
+
 /// <summary>
 /// Owns one audio source per authored sound and plays a sound by its <see cref="Sound"/> value. Survives scene
 /// loads; its sources are created once, when it starts, and the music starts looping then, for the whole run.
 /// </summary>
 public class SoundManager : Behaviour
 {
-    private static SoundManager? instance;
+    private static readonly CurrentWorldInstance<SoundManager> instance = new();
 
     public List<SoundAudioClip> soundAudioClips = new();
 
@@ -20,15 +22,7 @@ public class SoundManager : Behaviour
         public AudioClip? audioClip;
     }
 
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive() || instance.World != World.Current)
-                instance = World.HasCurrent ? World.Current.FindFirstObjectByType<SoundManager>() : null;
-            return instance;
-        }
-    }
+    public static SoundManager? Instance => instance.Get();
 
     protected override void Start()
     {

@@ -1,0 +1,178 @@
+using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Mathematics;
+using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
+
+namespace CrowdRun.Game.Tests.Authoring.Levels;
+
+[Collection("Game")]
+public sealed class LevelFileTests
+{
+    private const string Arena = """{ "kind": "arena", "z": 150, "enemies": [ {}, {} ] }""";
+
+    private static string Level(string elements, string top = "\"statPoints\": 5,", string track = "\"length\": 200, \"width\": 12")
+        => $$"""{ "track": { {{track}} }, {{top}} "elements": [ {{elements}} ] }""";
+
+    public static TheoryData<string, string, int?, string, string> BadFiles => new()
+    {
+        { "not JSON", "{ \"track\": ", null, "(document)", "not valid JSON" },
+        { "not an object", "[1, 2]", null, "(document)", "must be a JSON object" },
+        { "no track", $$"""{ "statPoints": 5, "elements": [ {{Arena}} ] }""", null, "track", "is missing" },
+        { "narrow track", Level(Arena, track: "\"length\": 200, \"width\": 3"), null, "track.width", "3 is out of range (6 to 30)" },
+        { "empty crowd", Level(Arena, top: "\"statPoints\": 0,"), null, "statPoints", "0 is out of range" },
+        { "unknown level field", Level(Arena, top: "\"statPoints\": 5, \"speed\": 9,"), null, "speed", "is not a field of the level" },
+        { "no arena", Level("""{ "kind": "idle", "z": 20 }"""), null, "elements", "has no \"arena\" element" },
+        { "unknown kind", Level("""{ "kind": "laser", "z": 20 }, """ + Arena), 0, "kind", "\"laser\" is not a known kind" },
+        { "missing z", Level("""{ "kind": "idle" }, """ + Arena), 0, "z", "is missing" },
+        { "text for a number", Level("""{ "kind": "idle", "z": 20, "x": "1" }, """ + Arena), 0, "x", "must be a number" },
+        { "misspelt field", Level("""{ "kind": "row", "z": 20, "count": 3, "spacng": 1 }, """ + Arena), 0, "spacng", "is not a field of a row" },
+        { "row too wide", Level("""{ "kind": "idle", "z": 10 }, { "kind": "row", "x": 4, "z": 20, "count": 6 }, """ + Arena), 1, "count", "does not fit on a track 12 wide" },
+        { "group too wide", Level("""{ "kind": "enemyGroup", "x": 5, "z": 20, "enemies": 2, "width": 4, "side": "left" }, """ + Arena), 0, "width", "does not fit" },
+        { "bad side", Level("""{ "kind": "axe", "z": 20, "side": "up" }, """ + Arena), 0, "side", "\"up\" must be \"left\" or \"right\"" },
+        { "element after the arena", Level(Arena + """, { "kind": "idle", "z": 20 }"""), 1, "kind", "comes after the arena" },
+        { "element past the arena", Level("""{ "kind": "idle", "z": 160 }, """ + Arena), 0, "z", "160 is not before the arena at z 150" },
+        { "wall into the arena", Level("""{ "kind": "blocker", "x": 3, "z": 140, "side": "right", "length": 20 }, """ + Arena), 0, "length", "into the arena" },
+        { "trap in the arena", Level("""{ "kind": "button", "z": 130, "trapDistance": 30 }, """ + Arena), 0, "trapDistance", "inside the arena" },
+        { "empty team", Level("""{ "kind": "arena", "z": 150, "enemies": [] }"""), 0, "enemies", "the team is empty" },
+        { "regular with two points", Level("""{ "kind": "arena", "z": 150, "enemies": [ { "points": 2 } ] }"""), 0, "enemies[0].points", "a regular enemy has exactly 1 point" },
+        { "boss without points", Level("""{ "kind": "arena", "z": 150, "enemies": [ { "boss": true } ] }"""), 0, "enemies[0].points", "is missing" },
+        { "boss behind a regular", Level("""{ "kind": "arena", "z": 150, "enemies": [ {}, { "boss": true, "points": 5 } ] }"""), 0, "enemies[1].boss", "must stand before every regular enemy" },
+        { "too few fight positions", Level("""{ "kind": "arena", "z": 150, "enemies": [ {}, {} ], "enemyPoints": [ [0, 8] ] }"""), 0, "enemyPoints", "1 fight positions for 2 enemies" },
+        { "fight position outside", Level("""{ "kind": "arena", "z": 150, "enemies": [ {} ], "enemyPoints": [ [0, 40] ] }"""), 0, "enemyPoints[0]", "is outside the arena" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_with_one_message_naming_file_element_field_and_reason(
+        string name, string text, int? element, string field, string reason)
+    {
+        LevelFileError e = Assert.Throws<LevelFileError>(() => LevelFile.Parse(text, "bad.json", "bad"));
+
+        Assert.Equal(element, e.ElementIndex);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason);
+        string where = element is int i ? $"element {i}, field \"{field}\"" : $"field \"{field}\"";
+        Assert.True(e.Message == $"bad.json: {where}: {e.Reason}", $"{name}: {e.Message}");
+        Assert.Equal(e.Message, e.ToFault().ToString());
+    }
+
+    [Fact]
+    public void A_good_file_is_read_with_its_defaults_and_the_arena_last()
+    {
+        LevelDefinition level = LevelFile.Parse(Level("""
+            { "kind": "row", "x": -1, "z": 20, "count": 4 },
+            { "kind": "enemyGroup", "x": 2, "z": 40, "enemies": 3, "side": "right" },
+            { "kind": "arena", "z": 150, "timeToEnd": 5, "enemies": [ { "boss": true, "points": 9 }, {}, {} ] }
+            """), "level-7.json", "level-7");
+
+        Assert.Equal(("level-7", 200f, 12f, 5), (level.Id, level.TrackLength, level.TrackWidth, level.StatPoints));
+        RowElement row = Assert.IsType<RowElement>(level.Elements[0]);
+        Assert.Equal((4, 1.2f), (row.Count, row.Spacing));
+        EnemyGroupElement group = Assert.IsType<EnemyGroupElement>(level.Elements[1]);
+        Assert.Equal((3, 4f, TrackSide.Right), (group.Enemies, group.Width, group.Side));
+        Assert.Same(level.Arena, level.Elements[^1]);
+        Assert.Equal(5f, level.Arena.TimeToEnd);
+        Assert.Equal(new[] { true, false, false }, level.Arena.Enemies.Select(e => e.Boss));
+        Assert.Equal(9, level.Arena.Enemies[0].Points);
+        // One fight position per enemy, all distinct and inside the arena.
+        Assert.Equal(3, level.Arena.EnemyPoints.Distinct().Count());
+        Assert.All(level.Arena.EnemyPoints, p => Assert.InRange(p.y, 2f, ArenaElement.Depth));
+    }
+
+    [Fact]
+    public void The_largest_team_gets_default_fight_positions_inside_the_arena()
+    {
+        Vector2[] spots = LevelFile.DefaultEnemyPoints(LevelFile.MaxArenaEnemies).ToArray();
+
+        Assert.Equal(LevelFile.MaxArenaEnemies, spots.Distinct().Count());
+        Assert.All(spots, p => Assert.True(MathF.Abs(p.x) <= 15f && p.y >= 2f && p.y <= ArenaElement.Depth, $"{p}"));
+    }
+
+    [Theory]
+    [InlineData("level-1")]
+    [InlineData("level-2")]
+    [InlineData("level-3")]
+    public void Every_shipped_level_file_reads(string id)
+    {
+        LevelDefinition level = LevelFile.Load(LevelFile.PathFor(id));
+        Assert.Equal(id, level.Id);
+        Assert.IsType<ArenaElement>(level.Elements[^1]);
+    }
+
+    [Fact]
+    public void Level_three_ends_in_a_boss_and_level_two_has_groups_walls_and_a_button()
+    {
+        LevelDefinition two = LevelFile.Load(LevelFile.PathFor("level-2"));
+        LevelDefinition three = LevelFile.Load(LevelFile.PathFor("level-3"));
+
+        Assert.Contains(two.Elements, e => e is EnemyGroupElement);
+        Assert.Contains(two.Elements, e => e is BlockerElement);
+        Assert.Contains(two.Elements, e => e is ButtonElement);
+        Assert.True(three.Arena.Enemies[0].Boss);
+    }
+
+    [Theory]
+    [InlineData("../library")]
+    [InlineData("levels/level-1")]
+    [InlineData("")]
+    public void An_id_that_is_not_plain_never_becomes_a_path(string id)
+    {
+        Assert.Throws<ArgumentException>(() => LevelFile.PathFor(id));
+    }
+
+    [Fact]
+    public void An_unusable_level_file_is_logged_once_and_the_built_in_level_is_played()
+    {
+        using var world = new GameTestWorld();
+        string saved = Application.contentPath;
+        string content = Path.Combine(world.DataFolder, "content");
+        Directory.CreateDirectory(Path.Combine(content, LevelFile.Folder));
+        File.WriteAllText(Path.Combine(content, LevelFile.Folder, "level-9.json"), Level("""{ "kind": "idle", "z": 20 }"""));
+        try
+        {
+            Application.contentPath = content;
+
+            LevelDefinition bad = LevelFile.LoadOrFallback("level-9");
+            LevelDefinition missing = LevelFile.LoadOrFallback("level-10");
+            LevelDefinition outside = LevelFile.LoadOrFallback("../level-1");
+
+            string[] errors = world.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+            Assert.Equal(3, errors.Length);
+            Assert.Contains("level-9.json: field \"elements\": has no \"arena\" element", errors[0]);
+            Assert.Contains("level-10.json: field \"(file)\": cannot be read", errors[1]);
+            Assert.Contains("\"../level-1\" is not a level id", errors[2]);
+            foreach (LevelDefinition level in new[] { bad, missing, outside })
+                Assert.Equal("built-in level", level.Source);
+        }
+        finally
+        {
+            Application.contentPath = saved;
+        }
+    }
+
+    [Fact]
+    public void Checking_the_levels_reports_one_fault_per_level_that_cannot_be_played_from_its_file()
+    {
+        using var world = new GameTestWorld();
+        string saved = Application.contentPath;
+        string content = Path.Combine(world.DataFolder, "content");
+        Directory.CreateDirectory(Path.Combine(content, LevelFile.Folder));
+        File.Copy(LevelFile.PathFor("level-1"), Path.Combine(content, LevelFile.Folder, "level-1.json"));
+        File.WriteAllText(Path.Combine(content, LevelFile.Folder, "level-2.json"), Level("""{ "kind": "spinner", "z": 20, "length": 40 }, """ + Arena));
+        try
+        {
+            Application.contentPath = content;
+
+            IReadOnlyList<ContentFault> faults = LevelFile.Check(new[] { "level-1", "level-2", "level-3", "../x" });
+
+            Assert.Equal(3, faults.Count);
+            Assert.Equal("level-2.json: element 0, field \"length\": 40 is out of range (1 to 12)", faults[0].ToString());
+            Assert.StartsWith("level-3.json: field \"(file)\": cannot be read", faults[1].ToString());
+            Assert.Equal("levels: \"../x\" is not a level id (letters, digits, '-' and '_' only)", faults[2].ToString());
+        }
+        finally
+        {
+            Application.contentPath = saved;
+        }
+    }
+}
