@@ -25,9 +25,9 @@ public static class AutoplayMode
             if (playTo(n)) continue;
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"Autoplay stopped: level {n} of {count} reached no result within {FramesPerLevel / 60} s of game time (scene \"{launch.World.Scenes.Active.name}\")."));
-            return ExitCodes.Fault;
+            return launch.Close(ExitCodes.Fault);
         }
-        return ExitCodes.Success;
+        return launch.Close(ExitCodes.Success);
     }
 
     /// <summary>

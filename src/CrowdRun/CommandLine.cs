@@ -48,7 +48,7 @@ public static class CommandLine
         // The first form of the flag, kept so that older command lines still run.
         botSkill.Aliases.Add("--autoplay-skill");
         Option<int> seed = Flags.Integer("--seed", "Seed of the game's random numbers.", fallback: 1);
-        Option<string?> dataDir = Flags.Text("--data-dir", "DIR", "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR).");
+        Option<string?> dataDir = Flags.Folder("--data-dir", "Folder for saves and logs (default: the per-user data folder, or CROWDRUN_DATA_DIR; with --autoplay a new temporary folder).");
         Option<bool> reset = Flags.Switch("--reset-progress", "Start from a fresh profile; the old one is kept as a backup.");
         Option<string?> levelFile = Flags.ExistingFile("--level", "Play a level file in place of every level (checked first).");
         Option<string?> screenshot = Flags.Text("--screenshot", "FILE", "Save a PNG of the window at frame --frames, then exit.");
@@ -57,16 +57,7 @@ public static class CommandLine
             if (result.GetValueOrDefault<string?>() is string path && ScreenCapture.CheckPath(path, out string? problem) == null)
                 result.AddError($"--screenshot: {problem}");
         });
-        Option<string?> captureStart = Flags.Text("--capture-level-start", "DIR", "Save the last frame before the first level loads and the six after it as PNGs in DIR, then exit.");
-        captureStart.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<string?>() is not string dir) return;
-            try { Path.GetFullPath(dir); }
-            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-            {
-                result.AddError($"--capture-level-start: \"{dir}\" is not a usable folder path ({ex.Message}).");
-            }
-        });
+        Option<string?> captureStart = Flags.Folder("--capture-level-start", "Save the last frame before the first level loads and the six after it as PNGs in DIR, then exit.");
         Option<bool> demo = Flags.Switch("--demo", "Show the rendering demo: a large crowd running on a track.");
         Option<bool> benchRender = Flags.Switch("--bench-render", "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table.");
 
@@ -91,6 +82,7 @@ public static class CommandLine
 
         root.SetAction(result =>
         {
+            (string? folder, bool temporary) = DataFolder.For(result.GetValue(dataDir), result.GetValue(autoplay) ? "autoplay" : null);
             var options = new LaunchOptions
             {
                 Headless = result.GetValue(headless),
@@ -99,11 +91,12 @@ public static class CommandLine
                 Levels = result.GetValue(levels),
                 BotSkill = result.GetValue(botSkill),
                 Seed = result.GetValue(seed),
-                DataDir = result.GetValue(dataDir),
+                DataDir = folder,
+                TemporaryDataDir = temporary,
                 ResetProgress = result.GetValue(reset),
                 LevelFile = result.GetValue(levelFile),
                 Screenshot = result.GetValue(screenshot) is string path ? Path.GetFullPath(path) : null,
-                CaptureLevelStart = result.GetValue(captureStart) is string folder ? Path.GetFullPath(folder) : null,
+                CaptureLevelStart = result.GetValue(captureStart) is string capture && DataFolder.TryResolve(capture, out string captureFolder, out _) ? captureFolder : null,
                 Demo = result.GetValue(demo),
                 BenchRender = result.GetValue(benchRender),
             };
@@ -141,19 +134,21 @@ public static class CommandLine
     private static Command CrashTestCommandLine()
     {
         Option<int> kills = Flags.Count("--kills", "How many times to kill the game.", min: 1, fallback: 100);
-        Option<string?> dataDir = Flags.Text("--data-dir", "DIR", "Data folder the game saves in (default: a new temporary folder, removed when the test passes).");
+        Option<string?> dataDir = Flags.Folder("--data-dir", "Data folder the game saves in (default: a new temporary folder, removed when the test passes).");
         Option<int> seed = Flags.Integer("--seed", "Seed of the kill moments.", fallback: 1);
         Option<string?> level = Flags.ExistingFile("--level", "A level file the game plays in place of every level.");
+        Option<bool> damagedStart = Flags.Switch("--damaged-start", "Start every run from a player's progress with prefs.json damaged; fail when the next start loses any of it.");
         var crashTest = new Command("crash-test", "Kill the headless game at random moments; check every next start reads a whole, recent profile; exit 1 on any failure.")
         {
-            kills, dataDir, seed, level,
+            kills, dataDir, seed, level, damagedStart,
         };
         crashTest.SetAction(result => CrashTestCommand.Run(new CrashTestOptions
         {
             Kills = result.GetValue(kills),
-            DataDir = result.GetValue(dataDir),
+            DataDir = DataFolder.For(result.GetValue(dataDir), null).Folder,
             Seed = result.GetValue(seed),
             LevelFile = result.GetValue(level),
+            DamagedStart = result.GetValue(damagedStart),
         }, Console.Out));
         return crashTest;
     }
@@ -162,12 +157,20 @@ public static class CommandLine
     {
         // The figures from the baseline level on are compared, so a run must go past it.
         Option<int> levels = Flags.Count("--levels", "How many levels to play back to back.", min: SoakMeter.BaselineLevel + 1, fallback: SoakCommand.DefaultLevels);
-        Option<string?> dataDir = Flags.Text("--data-dir", "DIR", "Folder for saves and logs.");
+        Option<string?> dataDir = Flags.Folder("--data-dir", "Folder for saves and logs (default: a new temporary folder, removed when the soak passes).");
+        Option<bool> failingWrites = Flags.Switch("--failing-writes", "Soak in a folder that holds a player's progress and refuses every write; fail when any of it is lost.");
         var soak = new Command("soak", "Play many levels in one process; fail on exceptions, growing handler lists or growing memory; print the figures.")
         {
-            levels, dataDir,
+            levels, dataDir, failingWrites,
         };
-        soak.SetAction(result => SoakCommand.RunGame(result.GetValue(levels), result.GetValue(dataDir), Console.Out, launch => AutoplayMode.PlayLevels(launch, Referee.Full)));
+        FlagRules.Excludes(soak, failingWrites, dataDir, "the soak with failing writes makes a folder of its own");
+        soak.SetAction(result =>
+        {
+            Func<GameLaunch, Func<int, bool>> bot = launch => AutoplayMode.PlayLevels(launch, Referee.Full);
+            if (result.GetValue(failingWrites)) return SoakCommand.RunFailingWrites(result.GetValue(levels), Console.Out, bot);
+            (string? folder, bool temporary) = DataFolder.For(result.GetValue(dataDir), "soak");
+            return SoakCommand.RunGame(result.GetValue(levels), folder!, temporary, Console.Out, bot);
+        });
         return soak;
     }
 }

@@ -19,6 +19,17 @@ public static class Flags
     public static Option<string?> Text(string name, string valueName, string description) =>
         new(name) { Description = description, HelpName = valueName };
 
+    /// <summary>A data folder: any path the system can name (see <see cref="DataFolder.TryResolve"/>); it need not exist yet.</summary>
+    public static Option<string?> Folder(string name, string description)
+    {
+        Option<string?> option = Text(name, "DIR", description);
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is string value && !DataFolder.TryResolve(value, out _, out string problem)) result.AddError(problem);
+        });
+        return option;
+    }
+
     /// <summary>A file that must exist when the command line is read; what is in it is the mode's to judge.</summary>
     public static Option<string?> ExistingFile(string name, string description)
     {

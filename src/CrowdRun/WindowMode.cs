@@ -14,32 +14,27 @@ public static class WindowMode
 
     public static int Run(LaunchOptions options, Action<World> bootGame)
     {
-        if (options.DataDir != null)
-        {
-            try { Application.persistentDataPath = Path.GetFullPath(options.DataDir); }
-            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-            {
-                Console.Error.WriteLine($"--data-dir: '{options.DataDir}' is not a usable folder path ({ex.Message}).");
-                return 2;
-            }
-        }
-
+        using RunFolder? folder = RunFolder.Open(options.DataDir ?? Application.persistentDataPath, options.TemporaryDataDir, out int inUse);
+        if (folder == null) return inUse;
         var console = new ConsoleLogSink();
-        using var file = new FileLogSink(Application.persistentDataPath);
         Debug.AddSink(console);
-        Debug.AddSink(file);
         try
         {
-            return Play(options, bootGame);
+            // The log starts once the window is open: a start with no display leaves the last run's log alone.
+            return folder.Close(Play(options, world =>
+            {
+                folder.StartLog();
+                if (options.Demo) DemoScene.Build();
+                else bootGame(world);
+            }));
         }
         finally
         {
-            Debug.RemoveSink(file);
             Debug.RemoveSink(console);
         }
     }
 
-    private static int Play(LaunchOptions options, Action<World> bootGame)
+    private static int Play(LaunchOptions options, Action<World> boot)
     {
         string? screenshot = options.Screenshot;
         World world = GameWorld.Create(options.Seed);
@@ -50,6 +45,6 @@ public static class WindowMode
             ScreenshotPath = screenshot,
             LoadCaptureFolder = options.CaptureLevelStart,
         });
-        return host.Run(world, options.Demo ? _ => DemoScene.Build() : bootGame);
+        return host.Run(world, boot);
     }
 }

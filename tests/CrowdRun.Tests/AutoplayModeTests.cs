@@ -57,4 +57,19 @@ public sealed class AutoplayModeTests
         Assert.Matches(@"^level level-1: loss crowd=0 gold=800 seconds=\d+\.\d$", lines[1]);
         Assert.Equal("level-1", CurrentLevel(world.DataFolder));
     }
+
+    [Fact]
+    public void A_popup_over_the_game_is_pressed_away_like_a_player_would_and_the_levels_are_played()
+    {
+        using var world = new GameTestWorld();
+        // A profile cut short is mended, and the player is told so in a popup over the home screen.
+        string won = CrowdRun.Game.Tests.Core.TestContent.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600", StringComparison.Ordinal);
+        new PreferenceStore(world.DataFolder).SetString("data", won[..(won.Length / 2)]);
+
+        (int code, string[] lines) = Run("--headless", "--autoplay", "--levels", "2", "--data-dir", world.DataFolder);
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^level level-1: win crowd=\d+ gold=1200 ", lines[0]);
+        Assert.Matches(@"^level level-2: win crowd=\d+ gold=1800 ", lines[1]);
+    }
 }

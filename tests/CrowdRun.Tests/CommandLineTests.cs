@@ -110,6 +110,26 @@ public sealed class CommandLineTests
         Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
     }
 
+    [Fact]
+    public void Reset_progress_with_only_the_backup_left_keeps_the_backup_beside_it()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        string won = TestContent.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600");
+        new PreferenceStore(world.DataFolder).SetString("data", won);
+        File.Move(Path.Combine(world.DataFolder, PreferenceStore.FileName), Path.Combine(world.DataFolder, PreferenceStore.BackupFileName));
+
+        (int code, string output, _) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder, "--reset-progress");
+
+        Assert.Equal(0, code);
+        string backup = Assert.Single(Directory.GetFiles(world.DataFolder, "prefs-before-reset-*.json"));
+        Assert.Contains(backup, output);
+        Assert.Equal(won, ReadData(backup));
+        Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+        // The reset is no damage: nothing else is put aside.
+        Assert.Empty(Directory.GetFiles(world.DataFolder, PreferenceStore.KeptBackupPrefix + "*"));
+    }
+
     private static string ReadData(string prefsFile)
     {
         string folder = Path.Combine(Path.GetDirectoryName(prefsFile)!, "backup-read");
@@ -148,7 +168,7 @@ public sealed class CommandLineTests
         (int code, _, string err) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder);
 
         Assert.Equal(1, code);
-        Assert.Contains("game-settings.json: field \"DEF\" is missing", err);
+        Assert.Contains("game-settings.json: field \"DEF\": is missing", err);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
@@ -183,12 +203,33 @@ public sealed class CommandLineTests
 
         Assert.Equal(1, code);
         string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Contains("library.json: itemList[31].ItemID: id \"item-1\" is already used by itemList[30]; lookups would only ever find the first", lines);
-        Assert.Contains(lines, l => l.StartsWith("library.json: defaultItems: has no \"WEAPON_TYPE\" item", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("ad-settings.json: flags holds", StringComparison.Ordinal) && l.Contains("Louder"));
-        Assert.Contains(lines, l => l.StartsWith("levels/level-2.json: track.width:", StringComparison.Ordinal));
+        Assert.Contains("library.json: itemList[31], field \"ItemID\": id \"item-1\" is already used by itemList[30]; lookups would only ever find the first", lines);
+        Assert.Contains(lines, l => l.StartsWith("library.json: field \"defaultItems\": has no \"WEAPON_TYPE\" item", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("ad-settings.json: field \"flags\": holds", StringComparison.Ordinal) && l.Contains("Louder"));
+        // Every fault of a level file, not only its first.
+        Assert.Contains(lines, l => l.StartsWith("levels/level-2.json: field \"track.width\": 3 is out of range", StringComparison.Ordinal));
+        Assert.Contains("levels/level-2.json: field \"statPoints\": is missing", lines);
+        Assert.Contains("levels/level-2.json: field \"elements\": is missing", lines);
         Assert.Contains("levels/bonus.json: no level item of library.json has the id \"bonus\"", lines);
-        Assert.Equal("5 fault(s)", lines[^1]);
+        Assert.Equal("7 fault(s)", lines[^1]);
+    }
+
+    [Fact]
+    public void Validate_checks_the_stand_ins_settings_files_too()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        content.Write("sdk-config.json", "{ \"ads\": { \"bannerUnitId\": 7 } }");
+        content.Write("ad-network.json", "{ \"fillRate\": 2, \"adapters\": [ { \"ready\": true } ] }");
+
+        (int code, string output, _) = Run("validate");
+
+        Assert.Equal(1, code);
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("sdk-config.json: field \"ads.bannerUnitId\": must be a string, not 7", lines);
+        Assert.Contains("ad-network.json: field \"fillRate\": 2 is out of range (0 to 1)", lines);
+        Assert.Contains("ad-network.json: field \"adapters[0]\": needs a text \"name\"; entry skipped", lines);
+        Assert.Equal("3 fault(s)", lines[^1]);
     }
 
     [Fact]

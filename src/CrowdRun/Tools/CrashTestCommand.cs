@@ -15,6 +15,9 @@ public sealed record CrashTestOptions
     /// <summary>A level file the child plays in place of every level, passed on as --level.</summary>
     public string? LevelFile { get; init; }
 
+    /// <summary>Every start finds the player's progress damaged (see <see cref="DamagedStartCrashTest"/>).</summary>
+    public bool DamagedStart { get; init; }
+
     /// <summary>Kills fall at a random moment up to this long after the start.</summary>
     public TimeSpan Window { get; init; } = TimeSpan.FromSeconds(3);
 }
@@ -39,10 +42,10 @@ public static class CrashTestCommand
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Kills, 1);
-        string[] levelIds;
+        GameContent content;
         try
         {
-            levelIds = GameContent.Load(Application.contentPath).Levels.Select(i => i.ItemID).ToArray();
+            content = GameContent.Load(Application.contentPath);
         }
         catch (ContentException e)
         {
@@ -56,6 +59,18 @@ public static class CrashTestCommand
         Directory.CreateDirectory(folder);
         try
         {
+            if (options.DamagedStart)
+            {
+                if (!ownFolder && Directory.EnumerateFileSystemEntries(folder).Any())
+                {
+                    output.WriteLine($"crash-test: --damaged-start empties the data folder before every start; {folder} is not empty.");
+                    return 1;
+                }
+                int code = DamagedStartCrashTest.Run(options, folder, scratch, content, Arguments(options, folder), output);
+                if (code == 0 && ownFolder) Directory.Delete(folder, recursive: true);
+                return code;
+            }
+            string[] levelIds = content.Levels.Select(i => i.ItemID).ToArray();
             Tally tally = KillRepeatedly(options, folder, scratch, levelIds, output);
             output.WriteLine($"crash-test: kills={tally.Kills} valid={tally.Valid} fallbacks={tally.Fallbacks} failures={tally.Failures} data-dir={folder}");
             bool sound = tally.Failures == 0 && tally.Kills == options.Kills;
@@ -75,8 +90,7 @@ public static class CrashTestCommand
 
     private static Tally KillRepeatedly(CrashTestOptions options, string folder, string scratch, string[] levelIds, TextWriter output)
     {
-        var arguments = new List<string>(ChildArguments) { "--data-dir", folder };
-        if (options.LevelFile != null) arguments.AddRange(new[] { "--level", Path.GetFullPath(options.LevelFile) });
+        List<string> arguments = Arguments(options, folder);
         var random = new System.Random(options.Seed);
         var tally = new Tally();
         TimeSpan window = options.Window;
@@ -138,6 +152,13 @@ public static class CrashTestCommand
         if (tally.Kills < options.Kills)
             output.WriteLine($"crash-test: only {tally.Kills} of {options.Kills} kills landed; the game kept ending before its moment.");
         return tally;
+    }
+
+    private static List<string> Arguments(CrashTestOptions options, string folder)
+    {
+        var arguments = new List<string>(ChildArguments) { "--data-dir", folder };
+        if (options.LevelFile != null) arguments.AddRange(new[] { "--level", Path.GetFullPath(options.LevelFile) });
+        return arguments;
     }
 
     /// <summary>The log of the start just killed: did it find damaged preferences or a damaged save?</summary>

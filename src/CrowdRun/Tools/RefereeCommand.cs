@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 

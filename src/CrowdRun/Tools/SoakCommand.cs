@@ -1,3 +1,9 @@
+using CrowdRun.Engine.Persistence;
+using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
+using Quenfold;
+using Quenfold.Core;
+
 namespace CrowdRun.Tools;
 
 /// <summary>
@@ -12,16 +18,91 @@ public static class SoakCommand
     /// <summary>
     /// The command line's soak: boots the game headless in <paramref name="dataDir"/> as a player's start does,
     /// then plays the levels with the loop <paramref name="levelDriver"/> makes for that game. The levels are the
-    /// autoplay bot's to play, through the same input path and buttons as a player.
+    /// autoplay bot's to play, through the same input path and buttons as a player. A <paramref name="temporary"/>
+    /// folder is removed when the soak passes.
     /// </summary>
-    public static int RunGame(int levels, string? dataDir, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver)
+    public static int RunGame(int levels, string dataDir, bool temporary, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(levelDriver);
-        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir };
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir, TemporaryDataDir = temporary };
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
-        return Run(levels, levelDriver(launch), output);
+        return launch.Close(Run(levels, levelDriver(launch), output));
+    }
+
+    /// <summary>
+    /// soak --failing-writes: the soak in a data folder that holds a player's progress and refuses every write. The
+    /// game must play every level on in memory, tell the player once why nothing is saved (the bot closes the popup
+    /// as a player would), never lose the progress it holds, and leave every file in the folder as it was. Prints
+    /// the soak's figures and one line of its own; exits 1 on any loss.
+    /// </summary>
+    public static int RunFailingWrites(int levels, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(levelDriver);
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(Application.contentPath);
+        }
+        catch (ContentException e)
+        {
+            output.WriteLine($"soak: the game's content is broken: {e.Message}");
+            return 1;
+        }
+        string[] levelIds = content.Levels.Select(i => i.ItemID).ToArray();
+        string folder = DataFolder.NewTemporary("soak-failing-writes");
+        Directory.CreateDirectory(folder);
+        PlayedProfile.Save(folder, PlayedProfile.Document(content));
+        Dictionary<string, byte[]> before = Directory.GetFiles(folder).ToDictionary(f => f, File.ReadAllBytes);
+
+        ReadOnlyFolder? readOnly = ReadOnlyFolder.Apply(folder, out string? problem);
+        if (readOnly == null)
+        {
+            output.WriteLine($"soak: cannot make a folder whose writes fail here: {problem}");
+            Directory.Delete(folder, recursive: true);
+            return 2;
+        }
+        int exit;
+        var golds = new List<int>();
+        PlayerProfile? last = null;
+        WriteFailure failure;
+        using (readOnly)
+        {
+            var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = folder };
+            using GameLaunch? launch = GameLaunch.Start(options, out int startCode);
+            if (launch == null) return startCode;
+            Func<int, bool> play = levelDriver(launch);
+            exit = Run(levels, n =>
+            {
+                bool played = play(n);
+                last = ThirdParties.Find(out IPlayerProgression? progression) ? progression?.PlayerProfile : null;
+                golds.Add(last == null ? -1 : GoldMath.Balance(last));
+                return played;
+            }, output);
+            failure = SaveHealth.LastWriteFailure;
+            exit = launch.Close(exit);
+        }
+
+        var faults = new List<string>();
+        if (PlayedProfile.Loss(last, levelIds) is string loss) faults.Add($"the progress in play was lost: {loss}");
+        for (int i = 1; i < golds.Count; i++)
+        {
+            if (golds[i] < golds[i - 1]) faults.Add($"the gold in play fell from {golds[i - 1]} to {golds[i]} after level {i + 1}");
+        }
+        if (failure != WriteFailure.NotPermitted) faults.Add($"the last write failed as {failure}, not as a folder that may not be written");
+        string[] changed = before.Where(f => !File.Exists(f.Key) || !File.ReadAllBytes(f.Key).SequenceEqual(f.Value)).Select(f => Path.GetFileName(f.Key)).ToArray();
+        if (changed.Length > 0) faults.Add($"files of the folder changed: {string.Join(", ", changed)}");
+        string[] added = Directory.GetFiles(folder).Where(f => !before.ContainsKey(f)).Select(Path.GetFileName).ToArray()!;
+        if (added.Length > 0) faults.Add($"files appeared in the folder: {string.Join(", ", added)}");
+
+        output.WriteLine($"soak: failing writes: write-failure={failure} gold {PlayedProfile.Gold} -> {(golds.Count > 0 ? golds[^1] : -1)} files-changed={changed.Length + added.Length} losses={faults.Count}");
+        foreach (string fault in faults) output.WriteLine($"soak: {fault}");
+        bool sound = exit == 0 && faults.Count == 0;
+        if (sound) Directory.Delete(folder, recursive: true);
+        else output.WriteLine($"soak: the data folder is kept for a look: {folder}");
+        return sound ? 0 : 1;
     }
 
     /// <summary>

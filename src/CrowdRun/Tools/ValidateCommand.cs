@@ -1,11 +1,13 @@
 using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Sdk;
+using CrowdRun.Sdk.Ads;
 
 namespace CrowdRun.Tools;
 
 /// <summary>
-/// Checks the authored content and level files without starting the game: prints every fault with its file and
+/// Checks the authored content, the stand-ins' settings and the level files without starting the game: prints every fault with its file and
 /// place, lists the level files still to be written, and exits 1 when there is any fault.
 /// </summary>
 public static class ValidateCommand
@@ -19,7 +21,7 @@ public static class ValidateCommand
         bool libraryRead = faults.Count == 0;
         if (libraryRead) faults.AddRange(ContentCheck.Library(loaded.Library, LibraryFile.FileName));
         faults.AddRange(ContentCheck.GameSettings(Path.Combine(folder, Drovik.GameSettingValue.FileName), out _));
-        faults.AddRange(ContentCheck.AdSettings(folder));
+        faults.AddRange(ContentCheck.SdkSettings(folder));
 
         var missing = new List<ItemData>();
         var notChecked = new List<string>();
@@ -41,7 +43,7 @@ public static class ValidateCommand
         }
         if (notChecked.Count > 0) output.WriteLine($"resources not checked (nothing is registered under {string.Join(", ", notChecked)})");
         output.WriteLine(faults.Count == 0
-            ? $"content is sound: {LibraryFile.FileName}, {Drovik.GameSettingValue.FileName}, {AdmobSettings.FileName} and {levelFiles} level file(s)"
+            ? $"content is sound: {LibraryFile.FileName}, {Drovik.GameSettingValue.FileName}, {AdmobSettings.FileName}, {SdkConfig.FileName}, {AdNetworkOptions.FileName} and {levelFiles} level file(s)"
             : $"{faults.Count} fault(s)");
         return faults.Count == 0 ? ExitCodes.Success : ExitCodes.Fault;
     }

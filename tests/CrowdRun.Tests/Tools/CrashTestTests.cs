@@ -47,7 +47,7 @@ public sealed class CrashTestTests : IDisposable
         {
             t.TwoSaves(Older, Saved);
             System.IO.File.Move(t.InData(PreferenceStore.FileName), t.InData(PreferenceStore.BackupFileName), overwrite: true);
-            System.IO.File.WriteAllText(t.InData(PreferenceStore.TempFileName), "{\"data\":\"{\\\"playerName\\\":");
+            System.IO.File.WriteAllText(t.InData(PreferenceStore.TempFilePrefix), "{\"data\":\"{\\\"playerName\\\":");
         }),
         new("a half-written preference file", Older, "prefs.json is not a whole preference file", t =>
         {

@@ -110,7 +110,7 @@ public sealed class SoakCommandTests
         var output = new StringWriter();
         string? sceneAfterBoot = null;
 
-        int code = SoakCommand.RunGame(Levels, world.DataFolder, output, launch =>
+        int code = SoakCommand.RunGame(Levels, world.DataFolder, temporary: false, output, launch =>
         {
             var host = new HeadlessHost(launch.World);
             host.RunFrames(PlayerProgressionManagerDelayFrames + 1);

@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Timing;
@@ -48,12 +49,47 @@ public sealed class LevelFileTests
     {
         LevelFileError e = Assert.Throws<LevelFileError>(() => LevelFile.Parse(text, "bad.json", "bad"));
 
-        Assert.Equal(element, e.ElementIndex);
-        Assert.Equal(field, e.Field);
-        Assert.Contains(reason, e.Reason);
+        ContentFault first = e.First;
+        Assert.Equal(element is int n ? $"element {n}" : "", first.Element);
+        Assert.Equal(field, first.Field);
+        Assert.Contains(reason, first.Reason);
         string where = element is int i ? $"element {i}, field \"{field}\"" : $"field \"{field}\"";
-        Assert.True(e.Message == $"bad.json: {where}: {e.Reason}", $"{name}: {e.Message}");
-        Assert.Equal(e.Message, e.ToFault().ToString());
+        Assert.True(first.ToString() == $"bad.json: {where}: {first.Reason}", $"{name}: {first}");
+        Assert.StartsWith(first.ToString(), e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_fault_of_a_file_is_found_in_one_read()
+    {
+        string text = Level("""{ "kind": "axe", "z": 20, "side": "up" }, { "kind": "row", "z": 2, "count": 99 }, """ + Arena, top: "\"statPoints\": 0,");
+
+        LevelFileError e = Assert.Throws<LevelFileError>(() => LevelFile.Parse(text, "bad.json", "bad"));
+
+        Assert.Equal(new[] { "statPoints", "side", "z", "count" }, e.Faults.Select(f => f.Field));
+        Assert.EndsWith("(and 3 more)", e.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> Bounds => new()
+    {
+        // name, the level, the fault (empty when the level is accepted)
+        { "a bound is met in the precision it is written in", Level("""{ "kind": "row", "z": 20, "count": 3, "spacing": 0.8 }, """ + Arena), "" },
+        { "the top of a bound too", Level("""{ "kind": "row", "z": 20, "count": 2, "spacing": 4 }, { "kind": "wheel", "z": 30, "speed": -20 }, """ + Arena), "" },
+        { "just past a bound", Level("""{ "kind": "row", "z": 20, "count": 3, "spacing": 0.79 }, """ + Arena), "element 0, field \"spacing\": 0.79 is out of range (0.8 to 4)" },
+        { "as many characters as a level may hold", Level(Rows(133, 30) + Arena, top: $"\"statPoints\": {LevelFile.MaxCharacters - 133 * 30 - 2},"), "" },
+        { "one character more", Level(Rows(133, 30) + Arena, top: $"\"statPoints\": {LevelFile.MaxCharacters - 133 * 30 - 1},"), $"field \"elements\": the level holds {LevelFile.MaxCharacters + 1} characters" },
+        { "idle characters by the thousand", Level(string.Concat(Enumerable.Repeat("""{ "kind": "idle", "z": 20 }, """, LevelFile.MaxElements)) + Arena), $"field \"elements\": {LevelFile.MaxElements + 1} elements are more than {LevelFile.MaxElements}" },
+    };
+
+    private static string Rows(int rows, int each) => string.Concat(Enumerable.Range(0, rows).Select(_ => $$"""{ "kind": "row", "z": 20, "count": {{each}}, "spacing": 0.8 }, """));
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void A_level_stays_within_its_bounds(string name, string text, string fault)
+    {
+        Exception? refused = Record.Exception(() => LevelFile.Parse(text.Replace("\"width\": 12", "\"width\": 30"), "bound.json", "bound"));
+
+        if (fault.Length == 0) Assert.True(refused == null, $"{name}: {refused?.Message}");
+        else Assert.StartsWith($"bound.json: {fault}", Assert.IsType<LevelFileError>(refused).Message, StringComparison.Ordinal);
     }
 
     [Fact]

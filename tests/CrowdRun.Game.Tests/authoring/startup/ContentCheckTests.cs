@@ -9,15 +9,15 @@ public sealed class ContentCheckTests
 {
     public static TheoryData<string, Action<ResourceLibraryData>, string> Breakages => new()
     {
-        { "no GOLD", lib => lib.currencyList[0].CurrencyID = "GEM", "currencyList: has no currency \"GOLD\"" },
-        { "a missing type", lib => lib.typeList.RemoveAt(4), "typeList: has no item type \"ITEM_TYPE\"" },
-        { "first level not a default", lib => lib.defaultItems.RemoveAt(0), "defaultItems: does not hold the first level \"level-1\"" },
-        { "no shield default", lib => lib.defaultItems.RemoveAt(3), "defaultItems: has no \"SHIELD_TYPE\" item" },
-        { "two levels with one scene name", lib => lib.itemList[1].ItemName = "Level 1", "itemList[1].ItemName: scene name \"Level 1\" is also the name of itemList[0]" },
-        { "a level named like the start-up scene", lib => lib.itemList[1].ItemName = "Startup", "itemList[1].ItemName: \"Startup\" is the start-up scene's name" },
-        { "a level id that is a path", lib => lib.itemList[1].ItemID = "../level-2", "itemList[1].ItemID: level id \"../level-2\" names its level file" },
-        { "a doubled currency id", lib => lib.currencyList.Add(new CurrencyData { CurrencyID = "GOLD" }), "currencyList[1].CurrencyID: id \"GOLD\" is already used by currencyList[0]" },
-        { "no level at all", lib => lib.itemList.RemoveAll(i => i is LevelData), "itemList: has no level item" },
+        { "no GOLD", lib => lib.currencyList[0].CurrencyID = "GEM", "field \"currencyList\": has no currency \"GOLD\"" },
+        { "a missing type", lib => lib.typeList.RemoveAt(4), "field \"typeList\": has no item type \"ITEM_TYPE\"" },
+        { "first level not a default", lib => lib.defaultItems.RemoveAt(0), "field \"defaultItems\": does not hold the first level \"level-1\"" },
+        { "no shield default", lib => lib.defaultItems.RemoveAt(3), "field \"defaultItems\": has no \"SHIELD_TYPE\" item" },
+        { "two levels with one scene name", lib => lib.itemList[1].ItemName = "Level 1", "itemList[1], field \"ItemName\": scene name \"Level 1\" is also the name of itemList[0]" },
+        { "a level named like the start-up scene", lib => lib.itemList[1].ItemName = "Startup", "itemList[1], field \"ItemName\": \"Startup\" is the start-up scene's name" },
+        { "a level id that is a path", lib => lib.itemList[1].ItemID = "../level-2", "itemList[1], field \"ItemID\": level id \"../level-2\" names its level file" },
+        { "a doubled currency id", lib => lib.currencyList.Add(new CurrencyData { CurrencyID = "GOLD" }), "currencyList[1], field \"CurrencyID\": id \"GOLD\" is already used by currencyList[0]" },
+        { "no level at all", lib => lib.itemList.RemoveAll(i => i is LevelData), "field \"itemList\": has no level item" },
     };
 
     [Theory]

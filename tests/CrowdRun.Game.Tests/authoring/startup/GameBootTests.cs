@@ -95,10 +95,10 @@ public sealed class GameBootTests
 
     public static TheoryData<string, string, string, string> BrokenContent => new()
     {
-        { "library.json", "{\"typeList\": [", "library.json: line 1", "not valid JSON" },
-        { "library.json", "DUPLICATE_ITEM", "library.json: itemList[31].ItemID", "already used by itemList[30]" },
+        { "library.json", "{\"typeList\": [", "library.json: field \"(document)\"", "not valid JSON at line 1" },
+        { "library.json", "DUPLICATE_ITEM", "library.json: itemList[31], field \"ItemID\"", "already used by itemList[30]" },
         { "game-settings.json", "{\"ATK\":-1}", "game-settings.json", "\"ATK\"" },
-        { "levels/level-2.json", "{\"track\":{\"length\":120,\"width\":10},\"statPoints\":5,\"elements\":[{\"kind\":\"lava\",\"z\":20}]}", "levels/level-2.json: elements[0].kind", "not a known kind" },
+        { "levels/level-2.json", "{\"track\":{\"length\":120,\"width\":10},\"statPoints\":5,\"elements\":[{\"kind\":\"lava\",\"z\":20}]}", "levels/level-2.json: element 0, field \"kind\"", "not a known kind" },
         { "levels/level-99.json", ContentFolder.Level, "levels/level-99.json", "no level item" },
     };
 

@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 
@@ -58,23 +59,23 @@ public sealed class LibraryFileTests
     }
 
     [Theory]
-    [InlineData("{\"typeList\"", "[{\"typeList\"", "", "not valid JSON")]
-    [InlineData("\"Type\":\"CHARACTER_TYPE\"", "\"Type\":\"CHARACTER\"", "itemList[1].Type", "names no item type of typeList (\"CHARACTER\")")]
-    [InlineData("\"Type\":\"CHARACTER_TYPE\",", "", "itemList[1]", "field \"Type\" is missing")]
-    [InlineData("\"ItemName\":\"Runner\"", "\"ItemName\":7", "itemList[1].ItemName", "must be a string, not 7")]
-    [InlineData("\"ItemName\":\"Runner\"", "\"ItemNmae\":\"Runner\"", "itemList[1]", "unknown field \"ItemNmae\"")]
+    [InlineData("{\"typeList\"", "[{\"typeList\"", "field \"(document)\"", "not valid JSON")]
+    [InlineData("\"Type\":\"CHARACTER_TYPE\"", "\"Type\":\"CHARACTER\"", "itemList[1], field \"Type\"", "names no item type of typeList (\"CHARACTER\")")]
+    [InlineData("\"Type\":\"CHARACTER_TYPE\",", "", "itemList[1], field \"Type\"", "is missing")]
+    [InlineData("\"ItemName\":\"Runner\"", "\"ItemName\":7", "itemList[1], field \"ItemName\"", "must be a string, not 7")]
+    [InlineData("\"ItemName\":\"Runner\"", "\"ItemNmae\":\"Runner\"", "itemList[1], field \"ItemNmae\"", "is not a field of an item")]
     [InlineData("[\"level-1\",\"skin-1\"]", "[\"level-1\",\"skin-9\"]", "defaultItems[1]", "names no item of itemList (\"skin-9\")")]
-    [InlineData("\"ItemData\":\"skin-1\"", "\"ItemData\":\"Skin-1\"", "ShopItems[0].ItemData", "names no item of itemList (\"Skin-1\")")]
-    [InlineData("\"Quantity\":3", "\"Quantity\":-3", "ShopItems[0].options[0].Quantity", "must be a whole number")]
-    [InlineData("\"Quantity\":3", "\"Quantity\":3000000000", "ShopItems[0].options[0].Quantity", "must be a whole number")]
-    [InlineData("{\"Currency\":\"GOLD\",\"Quantity\":3}", "{\"Currency\":\"COIN\",\"Quantity\":3}", "ShopItems[0].options[0].Currency", "names no currency of currencyList (\"COIN\")")]
-    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"DEFENCE\",", "itemList[0].upgradeDataArr[1].Type", "must be \"ATK\", \"DEF\" or \"EARNINGS\"")]
-    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"1\",", "itemList[0].upgradeDataArr[1].Type", "must be \"ATK\"")]
-    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"ATK\",", "itemList[0].upgradeDataArr", "has 2 ATK upgrades")]
-    [InlineData("\"Options\":[{\"Currency\":\"GOLD\",\"Quantity\":150}]", "\"Options\":[]", "itemList[0].upgradeDataArr[2].Options", "at least one payment option")]
-    [InlineData("\"ItemName\":\"Level 1\",", "\"ItemName\":\"\",", "itemList[0].ItemName", "cannot be empty")]
-    [InlineData("\"ItemImgPath\":\"skin_runner\"", "\"ItemImgPath\":\"skin_runner\",\"upgradeDataArr\":[]", "itemList[1].upgradeDataArr", "only level items carry an upgrade table")]
-    [InlineData("\"ShopItems\":[", "\"ShopItems\":{\"x\":[", "ShopItems", "must be an array")]
+    [InlineData("\"ItemData\":\"skin-1\"", "\"ItemData\":\"Skin-1\"", "ShopItems[0], field \"ItemData\"", "names no item of itemList (\"Skin-1\")")]
+    [InlineData("\"Quantity\":3", "\"Quantity\":-3", "ShopItems[0].options[0], field \"Quantity\"", "-3 is out of range (0 to 2147483647)")]
+    [InlineData("\"Quantity\":3", "\"Quantity\":3000000000", "ShopItems[0].options[0], field \"Quantity\"", "must be a whole number")]
+    [InlineData("{\"Currency\":\"GOLD\",\"Quantity\":3}", "{\"Currency\":\"COIN\",\"Quantity\":3}", "ShopItems[0].options[0], field \"Currency\"", "names no currency of currencyList (\"COIN\")")]
+    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"DEFENCE\",", "itemList[0].upgradeDataArr[1], field \"Type\"", "\"DEFENCE\" must be one of \"ATK\", \"DEF\", \"EARNINGS\"")]
+    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"1\",", "itemList[0].upgradeDataArr[1], field \"Type\"", "must be one of \"ATK\"")]
+    [InlineData("{\"Type\":\"DEF\",", "{\"Type\":\"ATK\",", "itemList[0], field \"upgradeDataArr\"", "has 2 ATK upgrades")]
+    [InlineData("\"Options\":[{\"Currency\":\"GOLD\",\"Quantity\":150}]", "\"Options\":[]", "itemList[0].upgradeDataArr[2], field \"Options\"", "at least one payment option")]
+    [InlineData("\"ItemName\":\"Level 1\",", "\"ItemName\":\"\",", "itemList[0], field \"ItemName\"", "cannot be empty")]
+    [InlineData("\"ItemImgPath\":\"skin_runner\"", "\"ItemImgPath\":\"skin_runner\",\"upgradeDataArr\":[]", "itemList[1], field \"upgradeDataArr\"", "only level items carry an upgrade table")]
+    [InlineData("\"ShopItems\":[", "\"ShopItems\":{\"x\":[", "field \"ShopItems\"", "must be an array")]
     public void A_broken_library_is_refused_with_the_place_and_reason(string find, string replace, string place, string reason)
     {
         string text = Good.Replace(find, replace, StringComparison.Ordinal);
@@ -115,6 +116,6 @@ public sealed class LibraryFileTests
         var faults = new List<ContentFault>();
         LibraryFile.Parse("{\n  \"typeList\": [,]\n}", "library.json", faults);
 
-        Assert.Equal("library.json: line 2, column 16: not valid JSON", Assert.Single(faults).ToString());
+        Assert.Equal("library.json: field \"(document)\": not valid JSON at line 2, column 16", Assert.Single(faults).ToString());
     }
 }

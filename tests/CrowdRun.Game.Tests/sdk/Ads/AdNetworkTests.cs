@@ -170,9 +170,9 @@ public sealed class AdNetworkTests
         Assert.Equal(d.FailureRate, o.FailureRate);
         Assert.Equal(d.RewardedLength, o.RewardedLength);
         Assert.Equal(new AdapterConfig("X", false, "", 0.5), Assert.Single(o.Adapters));
-        Assert.True(scope.Log.Contains("fillRate is not a number from 0 to 1"));
-        Assert.True(scope.Log.Contains("rewardedLength is not a number"));
-        Assert.True(scope.Log.Contains("adapters[1] needs a text \"name\""));
+        Assert.True(scope.Log.Contains("field \"fillRate\": "));
+        Assert.True(scope.Log.Contains("field \"rewardedLength\": must be a number"));
+        Assert.True(scope.Log.Contains("field \"adapters[1]\": needs a text \"name\""));
         Assert.True(scope.Log.Contains("CROWDRUN_ADS_FAILURE_RATE: 'nope'"));
     }
 

@@ -1,11 +1,5 @@
 namespace CrowdRun.Game.Authoring;
 
-/// <summary>One fault of an authored content file: the file, the place in it, and what is wrong.</summary>
-public sealed record ContentFault(string File, string Place, string Reason)
-{
-    public override string ToString() => Place.Length == 0 ? $"{File}: {Reason}" : $"{File}: {Place}: {Reason}";
-}
-
 /// <summary>Broken content: the game refuses to start on it. The message is one line naming file, place and reason.</summary>
 public sealed class ContentException : Exception
 {
