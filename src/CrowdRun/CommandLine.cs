@@ -60,15 +60,17 @@ public static class CommandLine
         Option<string?> captureStart = Flags.Folder("--capture-level-start", "Save the last frame before the first level loads and the six after it as PNGs in DIR, then exit.");
         Option<bool> demo = Flags.Switch("--demo", "Show the rendering demo: a large crowd running on a track.");
         Option<bool> benchRender = Flags.Switch("--bench-render", "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table.");
+        Option<string?> benchPlot = Flags.Plot("With --bench-render: also draw ms per frame against crowd size into this PNG.");
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, captureStart, demo, benchRender,
-            ValidateCommandLine(), RefereeCommandLine(), CrashTestCommandLine(), SoakCommandLine(), IconsCommandLine(),
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, captureStart, demo, benchRender, benchPlot,
+            ValidateCommandLine(), RefereeCommandLine(), CrashTestCommandLine(), SoakCommandLine(), StatsCommandLine(), IconsCommandLine(),
         };
 
         FlagRules.Needs(root, levels, autoplay);
         FlagRules.Needs(root, botSkill, autoplay);
+        FlagRules.Needs(root, benchPlot, benchRender);
         FlagRules.Excludes(root, screenshot, headless, "a headless run has no window to capture");
         FlagRules.Excludes(root, captureStart, new Option[] { headless, demo }, "only the game's window starts a level to capture");
         root.Validators.Add(result =>
@@ -99,6 +101,7 @@ public static class CommandLine
                 CaptureLevelStart = result.GetValue(captureStart) is string capture && DataFolder.TryResolve(capture, out string captureFolder, out _) ? captureFolder : null,
                 Demo = result.GetValue(demo),
                 BenchRender = result.GetValue(benchRender),
+                Plot = result.GetValue(benchPlot),
             };
             if (options.BenchRender) return RenderBenchMode.Run(options);
             if (options.Autoplay) return options.Headless ? AutoplayMode.RunHeadless(options) : AutoplayMode.RunInWindow(options);
@@ -125,9 +128,25 @@ public static class CommandLine
     private static Command RefereeCommandLine()
     {
         Option<int> seeds = Flags.Count("--seeds", "Seeds per level and skill.", min: 1, fallback: RefereeCommand.DefaultSeeds);
+        Option<int> jobs = Flags.Count("--jobs", "Plays at once, each in a process of its own (one per core by default; 1 plays them in this process).", min: 1, fallback: Environment.ProcessorCount);
+        Option<string?> plot = Flags.Plot("Also draw the table into this PNG: win rate per level at each skill, peak crowd per level.");
+        // What a referee started by another referee is: it plays the jobs its parent writes to it (see RefereeWorkers).
+        Option<bool> worker = Flags.Switch(RefereeWorkers.WorkerFlag, "Play jobs read from standard input.");
+        worker.Hidden = true;
         var only = new Argument<string[]>("levels") { Description = "Level ids to play (default: every level of the library).", Arity = ArgumentArity.ZeroOrMore };
-        var referee = new Command("referee", "Play every level with the bot at full, no and middle skill; print the table; exit 1 when the difficulty curve is broken.") { seeds, only };
-        referee.SetAction(result => RefereeCommand.Run(result.GetValue(seeds), result.GetValue(only) ?? Array.Empty<string>(), Console.Out, Console.Error));
+        var referee = new Command("referee", "Play every level with the bot at full, no and middle skill on every core; print the table; exit 1 when the difficulty curve is broken.")
+        {
+            seeds, jobs, plot, worker, only,
+        };
+        referee.SetAction(result => result.GetValue(worker)
+            ? RefereeWorkers.Serve(Console.In, Console.Out)
+            : RefereeCommand.Run(new RefereeOptions
+            {
+                Seeds = result.GetValue(seeds),
+                Only = result.GetValue(only) ?? Array.Empty<string>(),
+                Jobs = result.GetValue(jobs),
+                Plot = result.GetValue(plot),
+            }, Console.Out, Console.Error, ProgressOutput.Console()));
         return referee;
     }
 
@@ -149,7 +168,7 @@ public static class CommandLine
             Seed = result.GetValue(seed),
             LevelFile = result.GetValue(level),
             DamagedStart = result.GetValue(damagedStart),
-        }, Console.Out));
+        }, Console.Out, ProgressOutput.Console()));
         return crashTest;
     }
 
@@ -157,20 +176,35 @@ public static class CommandLine
     {
         // The figures from the baseline level on are compared, so a run must go past it.
         Option<int> levels = Flags.Count("--levels", "How many levels to play back to back.", min: SoakMeter.BaselineLevel + 1, fallback: SoakCommand.DefaultLevels);
-        Option<string?> dataDir = Flags.Folder("--data-dir", "Folder for saves and logs (default: a new temporary folder, removed when the soak passes).");
+        Option<int> jobs = Flags.Count("--jobs", $"Worker processes, each a soak of its own with at least {SoakWorkers.MinLevelsPerWorker} levels (one per core by default; 1 plays every level in this process).",
+            min: 1, fallback: Environment.ProcessorCount);
+        Option<int> seed = Flags.Integer("--seed", "Seed of the first worker's game; the next worker takes the next seed.", fallback: 1);
+        Option<string?> dataDir = Flags.Folder("--data-dir", "Folder for saves and logs, with several workers the folder their own folders go in (default: a new temporary folder, removed when the soak passes).");
         Option<bool> failingWrites = Flags.Switch("--failing-writes", "Soak in a folder that holds a player's progress and refuses every write; fail when any of it is lost.");
-        var soak = new Command("soak", "Play many levels in one process; fail on exceptions, growing handler lists or growing memory; print the figures.")
+        var soak = new Command("soak", "Play many levels back to back on every core; fail on exceptions, growing handler lists or growing memory in any worker; print the figures.")
         {
-            levels, dataDir, failingWrites,
+            levels, jobs, seed, dataDir, failingWrites,
         };
         FlagRules.Excludes(soak, failingWrites, dataDir, "the soak with failing writes makes a folder of its own");
+        FlagRules.Excludes(soak, failingWrites, jobs, "the soak with failing writes plays in one process");
         soak.SetAction(result =>
         {
             Func<GameLaunch, Func<int, bool>> bot = launch => AutoplayMode.PlayLevels(launch, Referee.Full);
-            if (result.GetValue(failingWrites)) return SoakCommand.RunFailingWrites(result.GetValue(levels), Console.Out, bot);
-            (string? folder, bool temporary) = DataFolder.For(result.GetValue(dataDir), "soak");
-            return SoakCommand.RunGame(result.GetValue(levels), folder!, temporary, Console.Out, bot);
+            if (result.GetValue(failingWrites)) return SoakCommand.RunFailingWrites(result.GetValue(levels), Console.Out, bot, ProgressOutput.Console());
+            return SoakCommand.RunOnCores(result.GetValue(levels), result.GetValue(jobs), result.GetValue(seed), result.GetValue(dataDir), Console.Out, ProgressOutput.Console(), bot);
         });
         return soak;
+    }
+
+    private static Command StatsCommandLine()
+    {
+        Option<string?> dataDir = Flags.Folder("--data-dir", "The data folder whose analytics outbox is read (default: the game's own, or CROWDRUN_DATA_DIR).");
+        Option<string?> plot = Flags.Plot("Also draw the funnel into this PNG.");
+        var stats = new Command("stats", "Print the level funnel of a data folder from its analytics outbox: starts, wins and losses per level, and the seconds to a result.")
+        {
+            dataDir, plot,
+        };
+        stats.SetAction(result => StatsCommand.Run(result.GetValue(dataDir), result.GetValue(plot), Console.Out, Console.Error));
+        return stats;
     }
 }

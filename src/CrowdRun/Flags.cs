@@ -42,6 +42,17 @@ public static class Flags
         return option;
     }
 
+    /// <summary>--plot: a PNG to draw into, whose folder must exist when the command line is read.</summary>
+    public static Option<string?> Plot(string description)
+    {
+        Option<string?> option = Text("--plot", "FILE.png", description);
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is string path && Tools.Plots.PlotFile.Refusal(path) is string problem) result.AddError(problem);
+        });
+        return option;
+    }
+
     /// <summary>A whole number of at least <paramref name="min"/>; null when the flag is not given.</summary>
     public static Option<int?> Count(string name, string description, int min) =>
         Typed<int?>(name, description, "a whole number", (string text, out int? value) =>

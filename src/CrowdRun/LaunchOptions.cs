@@ -26,4 +26,7 @@ public sealed record LaunchOptions
     public string? CaptureLevelStart { get; init; }
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
+
+    /// <summary>With --bench-render: the PNG its figures are drawn into.</summary>
+    public string? Plot { get; init; }
 }

@@ -56,6 +56,13 @@ public sealed class CommandLineTests
         { "crash-test --kills 0", "--kills must be at least 1, not 0." },
         { "crash-test --kills many", "--kills: \"many\" is not a whole number." },
         { "soak --levels 5", "--levels must be at least 6, not 5." },
+        { "referee --jobs 0", "--jobs must be at least 1, not 0." },
+        { "referee --plot table.txt", "--plot writes a PNG: \"table.txt\" must end in .png." },
+        { "referee --plot /no/such/folder/table.png", "--plot: the folder of \"/no/such/folder/table.png\" does not exist." },
+        { "soak --jobs 0", "--jobs must be at least 1, not 0." },
+        { "stats --data-dir /no/such/data/folder", "stats: there is no data folder at /no/such/data/folder." },
+        { "stats --plot funnel.jpg", "--plot writes a PNG: \"funnel.jpg\" must end in .png." },
+        { "--plot frames.png", "--plot needs --bench-render." },
     };
 
     [Theory]

@@ -34,6 +34,7 @@ public sealed class DataFolderTests
         { "--screenshot shot.png", "bad\0name", "--data-dir: 'bad\0name' is not a usable folder path (" },
         { "soak", "   ", "--data-dir needs a folder." },
         { "crash-test", "   ", "--data-dir needs a folder." },
+        { "stats", "   ", "--data-dir needs a folder." },
     };
 
     [Theory]

@@ -37,7 +37,7 @@ public static class CrashTestCommand
 
     private static readonly string[] DamageLines = { "is unreadable (", "is damaged (" };
 
-    public static int Run(CrashTestOptions options, TextWriter output)
+    public static int Run(CrashTestOptions options, TextWriter output, ProgressOutput? progressOutput = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
@@ -54,24 +54,28 @@ public static class CrashTestCommand
         }
 
         bool ownFolder = options.DataDir == null;
-        string folder = Path.GetFullPath(options.DataDir ?? Path.Combine(Path.GetTempPath(), "crowdrun-crash-test-" + Guid.NewGuid().ToString("N")));
+        string folder = Path.GetFullPath(options.DataDir ?? DataFolder.NewTemporary("crash-test"));
         string scratch = Path.Combine(Path.GetTempPath(), "crowdrun-crash-check-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            if (options.DamagedStart)
+            Tally tally;
+            using (Progress progress = (progressOutput ?? ProgressOutput.None).Start("crash-test", options.Kills, "kills"))
             {
-                if (!ownFolder && Directory.EnumerateFileSystemEntries(folder).Any())
+                if (options.DamagedStart)
                 {
-                    output.WriteLine($"crash-test: --damaged-start empties the data folder before every start; {folder} is not empty.");
-                    return 1;
+                    if (!ownFolder && Directory.EnumerateFileSystemEntries(folder).Any())
+                    {
+                        output.WriteLine($"crash-test: --damaged-start empties the data folder before every start; {folder} is not empty.");
+                        return ExitCodes.Fault;
+                    }
+                    int code = DamagedStartCrashTest.Run(options, folder, scratch, content, Arguments(options, folder), progress.Guard(output), progress);
+                    if (code == 0 && ownFolder) Directory.Delete(folder, recursive: true);
+                    return code;
                 }
-                int code = DamagedStartCrashTest.Run(options, folder, scratch, content, Arguments(options, folder), output);
-                if (code == 0 && ownFolder) Directory.Delete(folder, recursive: true);
-                return code;
+                string[] levelIds = content.Levels.Select(i => i.ItemID).ToArray();
+                tally = KillRepeatedly(options, folder, scratch, levelIds, progress.Guard(output), progress);
             }
-            string[] levelIds = content.Levels.Select(i => i.ItemID).ToArray();
-            Tally tally = KillRepeatedly(options, folder, scratch, levelIds, output);
             output.WriteLine($"crash-test: kills={tally.Kills} valid={tally.Valid} fallbacks={tally.Fallbacks} failures={tally.Failures} data-dir={folder}");
             bool sound = tally.Failures == 0 && tally.Kills == options.Kills;
             if (sound && ownFolder) Directory.Delete(folder, recursive: true);
@@ -88,7 +92,7 @@ public static class CrashTestCommand
         public int Kills, Valid, Fallbacks, Failures;
     }
 
-    private static Tally KillRepeatedly(CrashTestOptions options, string folder, string scratch, string[] levelIds, TextWriter output)
+    private static Tally KillRepeatedly(CrashTestOptions options, string folder, string scratch, string[] levelIds, TextWriter output, Progress progress)
     {
         List<string> arguments = Arguments(options, folder);
         var random = new System.Random(options.Seed);
@@ -115,6 +119,7 @@ public static class CrashTestCommand
             CrashTestRun run = CrashTestRun.Run(arguments, folder, saved, moment);
             if (!run.Killed) window = Min(window, run.Lifetime * 0.8);
             else tally.Kills++;
+            progress.Set(tally.Kills);
 
             SavedState state = SavedState.Read(folder, scratch, levelIds);
             var faults = new List<string>(run.Faults);

@@ -33,7 +33,7 @@ internal static class DamagedStartCrashTest
 
     private static readonly TimeSpan StartupWindow = TimeSpan.FromMilliseconds(400);
 
-    public static int Run(CrashTestOptions options, string folder, string scratch, GameContent content, IReadOnlyList<string> arguments, TextWriter output)
+    public static int Run(CrashTestOptions options, string folder, string scratch, GameContent content, IReadOnlyList<string> arguments, TextWriter output, Progress progress)
     {
         string document = PlayedProfile.Document(content);
         string[] levelIds = content.Levels.Select(i => i.ItemID).ToArray();
@@ -48,7 +48,11 @@ internal static class DamagedStartCrashTest
             TimeSpan range = kills % 2 == 0 && StartupWindow < window ? StartupWindow : window;
             TimeSpan moment = range * random.NextDouble();
             CrashTestRun run = CrashTestRun.Run(arguments, folder, null, moment);
-            if (run.Killed) kills++;
+            if (run.Killed)
+            {
+                kills++;
+                progress.Advance();
+            }
             else window = run.Lifetime * 0.8 < window ? run.Lifetime * 0.8 : window;
 
             string when = run.Killed ? $"kill {kills} at {moment.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms" : "a run that ended by itself";

@@ -7,7 +7,7 @@ using Quenfold.Core;
 namespace CrowdRun.Tools;
 
 /// <summary>
-/// Plays many levels back to back in this one process, through the real scene loads, panels and saves, and
+/// Plays many levels back to back, in this process or shared out between worker processes, through the real scene loads, panels and saves, and
 /// fails when the run leaks: an exception in the log, an event handler list that keeps growing, or a managed
 /// heap that does not stay flat (see <see cref="SoakMeter"/>).
 /// </summary>
@@ -15,20 +15,37 @@ public static class SoakCommand
 {
     public const int DefaultLevels = 500;
 
+    /// <summary>The word progress lines start with; the parent of the workers reads their lines by it.</summary>
+    public const string ProgressLabel = "soak";
+
     /// <summary>
-    /// The command line's soak: boots the game headless in <paramref name="dataDir"/> as a player's start does,
+    /// The command line's soak: on <paramref name="jobs"/> worker processes when the levels are enough for more
+    /// than one (see <see cref="SoakWorkers"/>), else in this process.
+    /// </summary>
+    public static int RunOnCores(int levels, int jobs, int seed, string? dataDir, TextWriter output, ProgressOutput progress, Func<GameLaunch, Func<int, bool>> levelDriver)
+    {
+        // The command line's parser checks the counts.
+        ArgumentOutOfRangeException.ThrowIfLessThan(jobs, 1);
+        int workers = SoakWorkers.Workers(levels, jobs);
+        if (workers > 1) return SoakWorkers.Run(levels, workers, seed, dataDir, output, progress);
+        (string? folder, bool temporary) = DataFolder.For(dataDir, "soak");
+        return RunGame(levels, folder!, temporary, output, levelDriver, seed, progress);
+    }
+
+    /// <summary>
+    /// The soak in this process: boots the game headless in <paramref name="dataDir"/> as a player's start does,
     /// then plays the levels with the loop <paramref name="levelDriver"/> makes for that game. The levels are the
     /// autoplay bot's to play, through the same input path and buttons as a player. A <paramref name="temporary"/>
     /// folder is removed when the soak passes.
     /// </summary>
-    public static int RunGame(int levels, string dataDir, bool temporary, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver)
+    public static int RunGame(int levels, string dataDir, bool temporary, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver, int seed = 1, ProgressOutput? progress = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(levelDriver);
-        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir, TemporaryDataDir = temporary };
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Levels = levels, DataDir = dataDir, TemporaryDataDir = temporary, Seed = seed };
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
-        return launch.Close(Run(levels, levelDriver(launch), output));
+        return launch.Close(Run(levels, levelDriver(launch), output, progress));
     }
 
     /// <summary>
@@ -37,7 +54,7 @@ public static class SoakCommand
     /// as a player would), never lose the progress it holds, and leave every file in the folder as it was. Prints
     /// the soak's figures and one line of its own; exits 1 on any loss.
     /// </summary>
-    public static int RunFailingWrites(int levels, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver)
+    public static int RunFailingWrites(int levels, TextWriter output, Func<GameLaunch, Func<int, bool>> levelDriver, ProgressOutput? progress = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(levelDriver);
@@ -80,7 +97,7 @@ public static class SoakCommand
                 last = ThirdParties.Find(out IPlayerProgression? progression) ? progression?.PlayerProfile : null;
                 golds.Add(last == null ? -1 : GoldMath.Balance(last));
                 return played;
-            }, output);
+            }, output, progress);
             failure = SaveHealth.LastWriteFailure;
             exit = launch.Close(exit);
         }
@@ -109,13 +126,14 @@ public static class SoakCommand
     /// Runs <paramref name="playOneLevel"/> for levels 1 to <paramref name="levels"/> (it returns false when a
     /// level could not be played to a result), measuring after each; prints the figures and returns the exit code.
     /// </summary>
-    public static int Run(int levels, Func<int, bool> playOneLevel, TextWriter output)
+    public static int Run(int levels, Func<int, bool> playOneLevel, TextWriter output, ProgressOutput? progressOutput = null)
     {
         ArgumentNullException.ThrowIfNull(playOneLevel);
         ArgumentNullException.ThrowIfNull(output);
         // The figures from the baseline level on are compared; the command line's parser keeps shorter runs out.
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(levels, SoakMeter.BaselineLevel);
         using var meter = new SoakMeter();
+        using Progress progress = (progressOutput ?? ProgressOutput.None).Start(ProgressLabel, levels, "levels");
         for (int level = 1; level <= levels; level++)
         {
             bool played;
@@ -131,7 +149,9 @@ public static class SoakCommand
                 break;
             }
             meter.LevelDone(level, played);
+            progress.Advance();
         }
+        progress.Finish();
         return meter.Report(output) ? ExitCodes.Success : ExitCodes.Fault;
     }
 }

@@ -129,11 +129,14 @@ public sealed class CrashTestTests : IDisposable
         Directory.CreateDirectory(root);
         System.IO.File.WriteAllText(level, ContentFolder.Level);
         var output = new StringWriter();
+        var progress = new StringWriter();
 
-        int code = CrashTestCommand.Run(new CrashTestOptions { Kills = 10, DataDir = Data, Seed = 7, LevelFile = level }, output);
+        int code = CrashTestCommand.Run(new CrashTestOptions { Kills = 10, DataDir = Data, Seed = 7, LevelFile = level }, output, new ProgressOutput(progress, Live: false));
 
         Assert.True(code == 0, output.ToString());
         Assert.Contains($"crash-test: kills=10 valid=10 fallbacks=0 failures=0 data-dir={Data}", output.ToString());
+        Assert.Contains("crash-test: 5/10 kills (50%), ", progress.ToString());
+        Assert.Contains("crash-test: 10/10 kills in ", progress.ToString());
         string[] shippedLevels = GameContent.Load(Application.contentPath).Levels.Select(i => i.ItemID).ToArray();
         SavedState last = SavedState.Read(Data, Path.Combine(root, "scratch"), shippedLevels);
         Assert.NotNull(last.Document);

@@ -6,7 +6,7 @@ namespace CrowdRun.Game.Authoring;
 /// Turns a level definition into its scene, the way an editor scene would hold it: the stat service (before
 /// any screen, which looks it up when it initialises), the track and its
 /// placed elements, the arena, the leader with its crowd, the follow rig with the gameplay camera, the
-/// game master, the sound manager (one for the whole run), the level canvas and the temporary start and result.
+/// game master, the level funnel's reporter, the sound manager (one for the whole run), the level canvas and the temporary start and result.
 /// </summary>
 public static class LevelScene
 {
@@ -42,6 +42,7 @@ public static class LevelScene
         MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth, level.Arena.Z + ArenaElement.Depth);
         CameraRig rig = CameraRig.Build(LeaderPrefab.FollowPoint(leader));
         ServicePrefabs.GameMaster();
+        ServicePrefabs.LevelProgress(level.Id);
         // The sound manager keeps itself across scene loads: only the first level scene of a run makes it.
         if (global::SoundManager.Instance == null) ServicePrefabs.SoundManager();
 

@@ -13,7 +13,7 @@ namespace CrowdRun.Game.Tests.Core.Save;
 [Collection("Game")]
 public sealed class BackupRecoveryTests
 {
-    /// <summary>The save after <see cref="DamagedSaveTests.Played"/>: Bea, 2400 gold, still on level-2.</summary>
+    /// <summary>The save after <see cref="Progression.DamagedSaveTests.Played"/>: Bea, 2400 gold, still on level-2.</summary>
     private static readonly string Later = Played.Replace("\"Ana\"", "\"Bea\"").Replace("\"amount\":1234", "\"amount\":2400");
 
     /// <summary>Leaves prefs.json.bak holding <paramref name="backup"/> and prefs.json the same values with <paramref name="main"/> laid over them.</summary>
