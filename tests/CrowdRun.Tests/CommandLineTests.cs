@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Tests;
 using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
@@ -191,6 +192,8 @@ public sealed class CommandLineTests
         Assert.Contains("level files still missing (10;", output);
         Assert.Contains("  levels/level-12.json (Level 12)", output);
         Assert.DoesNotContain("levels/level-2.json", output);
+        string looks = LevelFile.Load(LevelFile.PathFor("level-2")).Look.Name;
+        Assert.Contains($"level looks (the \"look\" field: meadow, desert, snow, dusk; meadow when absent): level-1 meadow, level-2 {looks}", output);
         Assert.Contains("content is sound", output);
     }
 

@@ -131,7 +131,7 @@ public sealed class RefereeTests
             BuiltGame.Result run = BuiltGame.Run(new[] { "referee", "--seeds", "2", "--plot", plot, "level-1", "level-2" });
 
             Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-            Assert.Contains("level-1  |              2/2   24.0 |              0/2    0.0", run.Output);
+            Assert.Contains("level-1  |              2/2   19.0 |              0/2    0.0", run.Output);
             Assert.Contains("the curve holds on all 2 levels", run.Output);
             Assert.Contains("referee: 6/12 plays (50%), ", run.Errors);
             Assert.Contains("referee: 12/12 plays in ", run.Errors);

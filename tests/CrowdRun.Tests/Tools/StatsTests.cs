@@ -110,8 +110,8 @@ public sealed class StatsTests : IDisposable
 
         Assert.True(stats.ExitCode == 0, stats.Output + stats.Errors);
         Assert.Contains("4 level events from 1 session(s)", stats.Output);
-        Assert.Contains("level-1 |      1 |      1 |      0 |      0 |     100 | 38.", stats.Output);
-        Assert.Contains("level-2 |      1 |      1 |      0 |      0 |     100 | 38.", stats.Output);
+        Assert.Contains("level-1 |      1 |      1 |      0 |      0 |     100 | 34.", stats.Output);
+        Assert.Contains("level-2 |      1 |      1 |      0 |      0 |     100 | 37.", stats.Output);
         Assert.Equal((1100, 620), PngFile.Size(plot));
     }
 

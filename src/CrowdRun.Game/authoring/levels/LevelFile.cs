@@ -31,7 +31,8 @@ public sealed class LevelFileError : Exception
 /// refuses a bad one with a single message naming the file, the element, the field and the reason.
 /// </summary>
 /// <remarks>
-/// A file is <c>{ "track": { "length", "width" }, "statPoints", "elements": [ … ] }</c>. Every element has
+/// A file is <c>{ "track": { "length", "width" }, "statPoints", "look", "elements": [ … ] }</c>; "look" is one of
+/// meadow (the default), desert, snow and dusk. Every element has
 /// "kind", "z" along the track (from 8) and "x" across it (0 by default); the arena comes last and
 /// everything else before it. Kinds and their own fields, defaults in brackets:
 /// row: count, spacing [1.2]; idle; enemyGroup: enemies, width [4], side; spinner: length [5];
@@ -39,7 +40,7 @@ public sealed class LevelFileError : Exception
 /// each leg, size [1.5]; pulse: width [1.5], depth [1.5]; killZone: width [3], depth [3];
 /// button: trapDistance [30]; blocker: side, length [10] (its inner face at x);
 /// arena: timeToEnd [7], enemies (each { "boss" [false], "points" [1, a boss's required] }, bosses
-/// first), enemyPoints as [x, z] pairs inside the arena [ranks of five, 8 units in]. A file is at most
+/// first), enemyPoints as [x, z] pairs inside the arena [ranks across the arena's middle]. A file is at most
 /// <see cref="ContentReader.MaxFileBytes"/>, a regular file, with at most <see cref="MaxElements"/> elements and
 /// <see cref="MaxCharacters"/> characters. Every fault of a file is collected; any one refuses it.
 /// </remarks>
@@ -50,7 +51,7 @@ public static class LevelFile
     public const float MinTrackLength = 60f, MaxTrackLength = 2000f;
     public const float MinTrackWidth = 6f, MaxTrackWidth = 30f;
     public const int MaxStartingCrowd = 2000;
-    public const int MaxArenaEnemies = 60;
+    public const int MaxArenaEnemies = 200;
 
     /// <summary>The most elements a level holds.</summary>
     public const int MaxElements = 500;
@@ -140,12 +141,13 @@ public static class LevelFile
 
     private static LevelDefinition? Read(ContentFields top, string id)
     {
-        top.Only("the level", "track", "statPoints", "elements");
+        top.Only("the level", "track", "statPoints", "look", "elements");
         ContentFields? track = top.Object("track");
         track?.Only("the track", "length", "width");
         float length = track?.Number("length", MinTrackLength, MaxTrackLength) ?? MaxTrackLength;
         float width = track?.Number("width", MinTrackWidth, MaxTrackWidth) ?? MaxTrackWidth;
         int statPoints = top.Int("statPoints", 1, MaxStartingCrowd);
+        LevelLook look = top.Choice("look", Looks, LevelLook.Meadow, required: false);
 
         JsonElement[] list = top.Array("elements");
         if (list.Length > MaxElements)
@@ -179,7 +181,7 @@ public static class LevelFile
         int characters = Characters(statPoints, elements);
         if (characters > MaxCharacters)
             top.Fault("elements", $"the level holds {characters} characters (its crowd, idle characters, rows and enemies); at most {MaxCharacters} are allowed");
-        return new LevelDefinition(id, top.Reader.File, length, width, statPoints, elements, arena);
+        return new LevelDefinition(id, top.Reader.File, length, width, statPoints, elements, arena, look);
     }
 
     private static void CheckBeforeArena(ContentFields top, List<LevelElement> elements, ArenaElement arena)
@@ -216,6 +218,8 @@ public static class LevelFile
     }
 
     private static readonly (string Name, TrackSide Value)[] Sides = { ("left", TrackSide.Left), ("right", TrackSide.Right) };
+
+    private static readonly (string Name, LevelLook Value)[] Looks = LevelLook.All.Select(l => (l.Name, l)).ToArray();
 
     /// <remarks>The checks that combine fields run only when the fields themselves were sound: a stand-in value would only fault again.</remarks>
     private static LevelElement? ReadElement(ContentFields f, int i, float length, float half)
@@ -352,18 +356,21 @@ public static class LevelFile
     }
 
     /// <summary>
-    /// Fight positions in ranks of five across the middle of the arena, 8 units in, when the file gives none:
-    /// the crowd forms up round one of them, so a narrow team keeps the fight in the fight camera's view.
+    /// Fight positions in ranks across the middle of the arena when the file gives none: five to a rank for a
+    /// small team, more for a large one (about as many ranks as files), the block centred 11 units in and never
+    /// nearer the gate than 6. The crowd forms up round one of them, so the fight stays in the arena's middle.
     /// </summary>
     public static IEnumerable<Vector2> DefaultEnemyPoints(int count)
     {
-        const int perRank = 5;
-        const float step = 1.3f;
+        int perRank = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(count * 1.2f)), 5, 14);
+        float step = count > 60 ? 1.1f : 1.3f;
+        int ranks = (count + perRank - 1) / perRank;
+        float first = MathF.Max(6f, 11f - (ranks - 1) * step * 0.5f);
         for (int n = 0; n < count; n++)
         {
             int rank = n / perRank, file = n % perRank;
             int inRank = Math.Min(perRank, count - rank * perRank);
-            yield return new Vector2((file - (inRank - 1) * 0.5f) * step, 8f + rank * step);
+            yield return new Vector2((file - (inRank - 1) * 0.5f) * step, first + rank * step);
         }
     }
 

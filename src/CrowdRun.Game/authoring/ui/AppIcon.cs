@@ -17,8 +17,8 @@ public static class AppIcon
         var p = new SpritePainter(size, size);
         p.FillRoundedRect(0, 0, size, size, 56 * u, Sky);
         p.FillCircle(128 * u, 92 * u, 70 * u, Sun);
-        p.FillPolygon(new[] { V(104, 96, u), V(152, 96, u), V(196, 256, u), V(60, 256, u) }, Palette.Track);
-        p.FillPolygon(new[] { V(124, 96, u), V(132, 96, u), V(136, 256, u), V(120, 256, u) }, Palette.TrackStripe);
+        p.FillPolygon(new[] { V(104, 96, u), V(152, 96, u), V(196, 256, u), V(60, 256, u) }, LevelLook.Meadow.Track);
+        p.FillPolygon(new[] { V(124, 96, u), V(132, 96, u), V(136, 256, u), V(120, 256, u) }, LevelLook.Meadow.TrackStripe);
         // Members behind, then the leader in front: the nearer a runner, the larger.
         Runner(p, 88, 118, 0.55f, Palette.Crowd, u);
         Runner(p, 168, 118, 0.55f, Palette.Crowd, u);

@@ -22,6 +22,8 @@ public sealed class LevelFileTests
         { "narrow track", Level(Arena, track: "\"length\": 200, \"width\": 3"), null, "track.width", "3 is out of range (6 to 30)" },
         { "empty crowd", Level(Arena, top: "\"statPoints\": 0,"), null, "statPoints", "0 is out of range" },
         { "unknown level field", Level(Arena, top: "\"statPoints\": 5, \"speed\": 9,"), null, "speed", "is not a field of the level" },
+        { "unknown look", Level(Arena, top: "\"statPoints\": 5, \"look\": \"Desert\","), null, "look", "\"Desert\" must be one of \"meadow\", \"desert\", \"snow\", \"dusk\"" },
+        { "look not a name", Level(Arena, top: "\"statPoints\": 5, \"look\": 2,"), null, "look", "2 must be one of \"meadow\"" },
         { "no arena", Level("""{ "kind": "idle", "z": 20 }"""), null, "elements", "has no \"arena\" element" },
         { "unknown kind", Level("""{ "kind": "laser", "z": 20 }, """ + Arena), 0, "kind", "\"laser\" is not a known kind" },
         { "missing z", Level("""{ "kind": "idle" }, """ + Arena), 0, "z", "is missing" },
@@ -97,6 +99,7 @@ public sealed class LevelFileTests
     {
         LevelDefinition level = LevelFile.Parse(Level("""
             { "kind": "row", "x": -1, "z": 20, "count": 4 },
+            { "kind": "row", "x": 0, "z": 30, "count": 14, "spacing": 0.8 },
             { "kind": "enemyGroup", "x": 2, "z": 40, "enemies": 3, "side": "right" },
             { "kind": "arena", "z": 150, "timeToEnd": 5, "enemies": [ { "boss": true, "points": 9 }, {}, {} ] }
             """), "level-7.json", "level-7");
@@ -104,7 +107,9 @@ public sealed class LevelFileTests
         Assert.Equal(("level-7", 200f, 12f, 5), (level.Id, level.TrackLength, level.TrackWidth, level.StatPoints));
         RowElement row = Assert.IsType<RowElement>(level.Elements[0]);
         Assert.Equal((4, 1.2f), (row.Count, row.Spacing));
-        EnemyGroupElement group = Assert.IsType<EnemyGroupElement>(level.Elements[1]);
+        // A bound written in the file is inside the range, however the number rounds.
+        Assert.Equal(0.8f, Assert.IsType<RowElement>(level.Elements[1]).Spacing);
+        EnemyGroupElement group = Assert.IsType<EnemyGroupElement>(level.Elements[2]);
         Assert.Equal((3, 4f, TrackSide.Right), (group.Enemies, group.Width, group.Side));
         Assert.Same(level.Arena, level.Elements[^1]);
         Assert.Equal(5f, level.Arena.TimeToEnd);
@@ -115,13 +120,32 @@ public sealed class LevelFileTests
         Assert.All(level.Arena.EnemyPoints, p => Assert.InRange(p.y, 2f, ArenaElement.Depth));
     }
 
-    [Fact]
-    public void The_largest_team_gets_default_fight_positions_inside_the_arena()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    [InlineData(61)]
+    [InlineData(120)]
+    [InlineData(LevelFile.MaxArenaEnemies)]
+    public void A_team_of_any_size_gets_default_fight_positions_apart_inside_the_arena_away_from_the_gate(int count)
     {
-        Vector2[] spots = LevelFile.DefaultEnemyPoints(LevelFile.MaxArenaEnemies).ToArray();
+        Vector2[] spots = LevelFile.DefaultEnemyPoints(count).ToArray();
 
-        Assert.Equal(LevelFile.MaxArenaEnemies, spots.Distinct().Count());
-        Assert.All(spots, p => Assert.True(MathF.Abs(p.x) <= 15f && p.y >= 2f && p.y <= ArenaElement.Depth, $"{p}"));
+        Assert.Equal(count, spots.Length);
+        Assert.All(spots, p => Assert.True(MathF.Abs(p.x) <= 8f && p.y >= 6f && p.y <= ArenaElement.Depth - 1f, $"{p}"));
+        for (int i = 0; i < spots.Length; i++)
+            for (int j = i + 1; j < spots.Length; j++)
+                Assert.True((spots[i] - spots[j]).magnitude >= 1.09f, $"{spots[i]} and {spots[j]}");
+    }
+
+    [Fact]
+    public void A_level_has_the_look_its_file_names_and_the_meadow_when_it_names_none()
+    {
+        LevelDefinition plain = LevelFile.Parse(Level(Arena), "plain.json", "plain");
+        LevelDefinition snowy = LevelFile.Parse(Level(Arena, top: "\"statPoints\": 5, \"look\": \"snow\","), "snowy.json", "snowy");
+
+        Assert.Same(LevelLook.Meadow, plain.Look);
+        Assert.Same(LevelLook.Snow, snowy.Look);
+        Assert.Equal(LevelLook.All.Count, LevelLook.All.Select(l => l.Name).Distinct().Count());
     }
 
     [Theory]
@@ -135,16 +159,27 @@ public sealed class LevelFileTests
         Assert.IsType<ArenaElement>(level.Elements[^1]);
     }
 
-    [Fact]
-    public void Level_three_ends_in_a_boss_and_level_two_has_groups_walls_and_a_button()
-    {
-        LevelDefinition two = LevelFile.Load(LevelFile.PathFor("level-2"));
-        LevelDefinition three = LevelFile.Load(LevelFile.PathFor("level-3"));
+    private static int Gatherable(LevelDefinition l)
+        => l.StatPoints + l.Elements.Sum(e => e switch { RowElement r => r.Count, IdleElement => 1, _ => 0 });
 
-        Assert.Contains(two.Elements, e => e is EnemyGroupElement);
-        Assert.Contains(two.Elements, e => e is BlockerElement);
-        Assert.Contains(two.Elements, e => e is ButtonElement);
-        Assert.True(three.Arena.Enemies[0].Boss);
+    [Fact]
+    public void The_shipped_levels_each_have_a_layout_of_their_own_four_looks_and_a_crowd_that_grows_past_a_hundred()
+    {
+        LevelDefinition[] levels = Enumerable.Range(1, 12).Select(i => LevelFile.Load(LevelFile.PathFor($"level-{i}"))).ToArray();
+
+        // No level starts as another does, nor as another mirrored.
+        static string Start(LevelDefinition l, float flip)
+            => string.Join("; ", l.Elements.Take(4).Select(e => FormattableString.Invariant($"{e.Kind} {e.X * flip:0.#} {e.Z:0.#}")));
+        for (int i = 0; i < levels.Length; i++)
+            for (int j = 0; j < levels.Length; j++)
+            {
+                if (i != j) Assert.NotEqual(Start(levels[i], 1f), Start(levels[j], 1f));
+                Assert.NotEqual(Start(levels[i], 1f), Start(levels[j], -1f));
+            }
+        Assert.Equal(LevelLook.All, levels.Select(l => l.Look).Distinct());
+        Assert.InRange(Gatherable(levels[0]), 20, 40);
+        Assert.All(levels[^3..], l => Assert.True(Gatherable(l) > 140, $"{l.Id}: {Gatherable(l)}"));
+        Assert.All(levels[^3..], l => Assert.True(l.Arena.Enemies.Max(e => e.Points) + l.Arena.Enemies.Count(e => !e.Boss) > 80, $"{l.Id}'s fight"));
     }
 
     [Theory]

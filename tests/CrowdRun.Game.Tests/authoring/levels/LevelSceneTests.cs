@@ -1,3 +1,4 @@
+
 using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Mathematics;
@@ -31,9 +32,9 @@ public sealed class LevelSceneTests
         ] }
         """;
 
-    private static LevelDefinition Build(GameTestWorld world, string sceneName = "Level 1")
+    private static LevelDefinition Build(GameTestWorld world, string sceneName = "Level 1", string look = "meadow")
     {
-        LevelDefinition level = LevelFile.Parse(EveryKind, "every-kind.json", "every-kind");
+        LevelDefinition level = LevelFile.Parse(EveryKind.Replace("\"statPoints\": 7,", $"\"statPoints\": 7, \"look\": \"{look}\","), "every-kind.json", "every-kind");
         LevelScene.Register(world.World.Scenes, sceneName, level);
         world.World.Scenes.LoadImmediately(sceneName);
         return level;
@@ -143,6 +144,53 @@ public sealed class LevelSceneTests
         Assert.All(group.enemies, e => Assert.Equal(Palette.Enemy, Torso(e)));
     }
 
+    public static TheoryData<string> Looks => new(LevelLook.All.Select(l => l.Name));
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void The_look_colours_the_sky_the_track_the_verge_and_the_arena_and_dresses_the_verge_clear_of_the_arena(string name)
+    {
+        using var world = new GameTestWorld();
+        LevelDefinition level = Build(world, look: name);
+        world.Step();
+        LevelLook look = level.Look;
+        Assert.Equal(name, look.Name);
+
+        Assert.Equal((look.SkyTop, look.SkyBottom, look.Ambient, look.Fog),
+            (RenderSettings.skyTopColor, RenderSettings.skyBottomColor, RenderSettings.ambientLight, RenderSettings.fogColor));
+        Color Of(string part) => world.World.Objects.First(o => o.name == part).GetComponent<MeshRenderer>()!.sharedMaterial!.color;
+        Assert.Equal((look.Track, look.Verge, look.Rail, look.ArenaFloor, look.ArenaWall),
+            (Of("Surface"), Of("Ground"), Of("Rail"), Of("Floor"), Of("BackWall")));
+        Assert.Contains(world.World.Objects, o => o.name == "Banner" && o.GetComponent<MeshRenderer>()!.sharedMaterial!.color == look.BannerB);
+
+        GameObject[] props = world.World.Objects.Where(o => o.name == "Prop").ToArray();
+        Assert.True(props.Length > 40, $"{props.Length} props");
+        float floorHalf = level.HalfWidth + 4f;
+        Assert.All(props, p =>
+        {
+            Vector3 at = p.transform.position;
+            Assert.True(MathF.Abs(at.x) > level.HalfWidth + 1f, $"a prop on the track at {at}");
+            bool besideArena = at.z > level.Arena.Z - 2f && at.z < level.Arena.Z + ArenaElement.Depth + 1f;
+            Assert.False(besideArena && MathF.Abs(at.x) < floorHalf + 1.5f, $"a prop inside the arena at {at}");
+        });
+    }
+
+    [Fact]
+    public void Dressing_the_verge_leaves_the_games_random_draws_alone()
+    {
+        // The longer track carries many more props; the draws after building must not see them.
+        float Draw(string arenaZ)
+        {
+            using var world = new GameTestWorld(seed: 8);
+            string text = EveryKind.Replace("{ \"kind\": \"arena\", \"z\": 150", $"{{ \"kind\": \"arena\", \"z\": {arenaZ}");
+            LevelScene.Register(world.World.Scenes, "Level", LevelFile.Parse(text, "every-kind.json", "every-kind"));
+            world.World.Scenes.LoadImmediately("Level");
+            return CrowdRun.Engine.Random.value;
+        }
+
+        Assert.Equal(Draw("150"), Draw("195"));
+    }
+
     [Fact]
     public void The_boss_shows_its_points_in_a_text_over_its_head()
     {
@@ -152,7 +200,7 @@ public sealed class LevelSceneTests
 
         BossLogic boss = Assert.Single(All<BossLogic>(world));
         Assert.Equal("12", boss.health!.text);
-        ScreenLabel label = boss.health.GetComponent<ScreenLabel>()!;
+        ScreenLabel label = boss.health.GetComponentInParent<ScreenLabel>()!;
         Assert.True(label.anchor!.IsChildOf(boss.transform));
     }
 
