@@ -113,6 +113,7 @@ public sealed class WindowHost
         bool focused = true;
         int appliedFrameRate = int.MinValue;
         int exitCode = 0;
+        using LoadCapture? loadCapture = options.LoadCaptureFolder != null ? new LoadCapture(options.LoadCaptureFolder) : null;
         while (!RL.WindowShouldClose() && !Application.quitRequested)
         {
             int target = Application.targetFrameRate;
@@ -153,8 +154,9 @@ public sealed class WindowHost
             bool last = !more || (options.Frames is int n && FramesRun >= n);
             if (last && options.ScreenshotPath != null && !ScreenCapture.Save(options.ScreenshotPath)) exitCode = 1;
             if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
+            if (loadCapture != null && !loadCapture.FrameDrawn()) exitCode = 1;
             RL.EndDrawing();
-            if (last) break;
+            if (last || loadCapture?.Done == true) break;
         }
         return exitCode;
     }

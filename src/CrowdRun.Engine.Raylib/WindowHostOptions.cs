@@ -28,4 +28,7 @@ public sealed record WindowHostOptions
 
     /// <summary>A checked full path (see <see cref="ScreenCapture.CheckPath"/>) to save the last frame to.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>A folder for the frames around the first scene load after the start; the host stops once they are saved.</summary>
+    public string? LoadCaptureFolder { get; init; }
 }

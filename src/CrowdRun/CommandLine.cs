@@ -57,6 +57,7 @@ public static class CommandLine
             if (result.GetValueOrDefault<string?>() is string path && ScreenCapture.CheckPath(path, out string? problem) == null)
                 result.AddError($"--screenshot: {problem}");
         });
+        Option<string?> captureStart = Flags.Folder("--capture-level-start", "Save the last frame before the first level loads and the six after it as PNGs in DIR, then exit.");
         Option<bool> demo = Flags.Switch("--demo", "Show the rendering demo: a large crowd running on a track.");
         Option<bool> benchRender = Flags.Switch("--bench-render", "Time the crowd renderer (immediate mode against instancing) at 100 to 3,000 characters and print a table.");
         Option<string?> benchPlot = Flags.Plot("With --bench-render: also draw ms per frame against crowd size into this PNG.");
@@ -64,7 +65,7 @@ public static class CommandLine
 
         var root = new RootCommand("CrowdRun: steer the leader, gather a crowd, win the final fight.")
         {
-            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, demo, benchRender, benchPlot, replay,
+            headless, frames, autoplay, levels, botSkill, seed, dataDir, reset, levelFile, screenshot, captureStart, demo, benchRender, benchPlot, replay,
             ValidateCommandLine(), RefereeCommandLine(), CrashTestCommandLine(), SoakCommandLine(), StatsCommandLine(), IconsCommandLine(),
         };
 
@@ -72,6 +73,7 @@ public static class CommandLine
         FlagRules.Needs(root, botSkill, autoplay);
         FlagRules.Needs(root, benchPlot, benchRender);
         FlagRules.Excludes(root, screenshot, headless, "a headless run has no window to capture");
+        FlagRules.Excludes(root, captureStart, new Option[] { headless, demo }, "only the game's window starts a level to capture");
         root.Validators.Add(result =>
         {
             if (FlagRules.Given(result, frames) && FlagRules.Given(result, headless) && FlagRules.Given(result, autoplay))
@@ -99,6 +101,7 @@ public static class CommandLine
                 ResetProgress = result.GetValue(reset),
                 LevelFile = result.GetValue(levelFile),
                 Screenshot = result.GetValue(screenshot) is string path ? Path.GetFullPath(path) : null,
+                CaptureLevelStart = result.GetValue(captureStart) is string capture && DataFolder.TryResolve(capture, out string captureFolder, out _) ? captureFolder : null,
                 Demo = result.GetValue(demo),
                 BenchRender = result.GetValue(benchRender),
                 Plot = result.GetValue(benchPlot),

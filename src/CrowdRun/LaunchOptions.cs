@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     public string? LevelFile { get; init; }
     /// <summary>The full path of the PNG to save, checked by the parser.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>A folder for the frames drawn around the first level's start (the window then exits).</summary>
+    public string? CaptureLevelStart { get; init; }
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
 

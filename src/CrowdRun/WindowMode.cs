@@ -43,6 +43,7 @@ public static class WindowMode
             Icon = AppIcon.Draw(WindowIconSize),
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
+            LoadCaptureFolder = options.CaptureLevelStart,
             StepFrame = stepFrame,
         });
         return host.Run(world, boot);

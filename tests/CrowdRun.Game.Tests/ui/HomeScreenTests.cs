@@ -72,6 +72,37 @@ public sealed class HomeScreenTests
         Assert.Equal(bought ? saves + 1 : saves, rig.Progression.SaveCount);
     }
 
+    [Fact]
+    public void Each_card_names_what_it_raises_and_looks_spent_while_the_gold_does_not_cover_its_price()
+    {
+        using var rig = new LevelUiRig();
+        rig.Stats.CharacterATK = 3;
+        rig.Progression.Gold = 1000;
+        rig.LoadCurrentLevel();
+        UpgradeButton[] cards = rig.Home.upgradeButtons;
+        (bool, bool, bool) Affordable() => (cards[0].Affordable, cards[1].Affordable, cards[2].Affordable);
+        Assert.Equal(new[] { "ATTACK", "DEFENCE", "INCOME" }, cards.Select(c => c.nameTxt!.text));
+        // Prices 900, 500 and 550 against 1000 gold: all three are in reach.
+        Assert.Equal((true, true, true), Affordable());
+        Assert.Equal(cards[0].readyFace, cards[0].face!.color);
+
+        // Buying attack leaves 100: no card is in reach now, the one bought included.
+        rig.Tap(cards[0].main!);
+        Assert.Equal((false, false, false), Affordable());
+        Assert.All(cards, c => Assert.Equal(c.shortFace, c.face!.color));
+        Assert.All(cards, c => Assert.Equal(c.shortPrice, c.priceTxt!.color));
+
+        // Gold from anywhere (here the shop's event) brings them back as soon as it covers their price.
+        rig.Progression.Gold = 520;
+        GameEventClass.OnMoneyUpdate?.Invoke(520);
+        Assert.Equal((false, true, false), Affordable());
+        Assert.Equal(cards[1].readyLip, cards[1].lip!.color);
+
+        // A spent-looking card still takes the press, which buys nothing.
+        rig.Tap(cards[2].main!);
+        Assert.Equal(520, rig.Progression.Gold);
+    }
+
     [Theory]
     [InlineData(int.MaxValue / 200, int.MaxValue - 1)]
     [InlineData(int.MaxValue - 5, int.MaxValue - 1)]
@@ -100,7 +131,8 @@ public sealed class HomeScreenTests
 
         UpgradeButton[] b = rig.Home.upgradeButtons;
         Assert.Equal(new[] { "Level 1", "Level 1", "Level -" }, b.Select(x => x.levelTxt!.text));
-        Assert.Equal(new[] { 1, 1, 0 }, b.Select(x => x.main!.onClick.listenerCount));
+        // Every card clicks; only the two set up also buy.
+        Assert.Equal(new[] { 2, 2, 1 }, b.Select(x => x.main!.onClick.listenerCount));
         Assert.Equal(new[] { "Icon/atk_icon", "Icon/def_icon" }, b.Take(2).Select(x => x.upgradeIcon!.sprite!.name));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using Drovik;
@@ -34,6 +35,9 @@ public sealed class ResultScreenTests
             _ => win ? rig.Win.AdButton! : rig.Loss.AdButton!,
         };
         int saves = rig.Progression.SaveCount;
+        // The next scene starts in the frame that loads it, and its shop saves as it sets up: count up to the load.
+        int savesAtLoad = -1;
+        SceneManager.sceneLoaded += _ => savesAtLoad = rig.Progression.SaveCount;
 
         if (way == Way.WinNextTwiceInOneFrame)
         {
@@ -57,7 +61,7 @@ public sealed class ResultScreenTests
         Assert.Equal(goldAfter, rig.Progression.Gold);
         Assert.Equal(current, rig.Progression.PlayerProfile.PlayerProgress.CurrentID);
         Assert.Equal(win, rig.Progression.PlayerProfile.PlayerProgress.Trackers[0].isWin);
-        Assert.Equal(saves + 1, rig.Progression.SaveCount);
+        Assert.Equal(saves + 1, savesAtLoad);
         Assert.Equal(scene, rig.ActiveScene);
         Assert.False(panel.IsAlive());
     }
@@ -90,11 +94,42 @@ public sealed class ResultScreenTests
 
         rig.Tap(rig.Home.upgradeButtons[0].main!);
         ShowPanel(rig, win: false);
+        rig.W.Step(60);
 
         Assert.Equal(("+600", "+1800"), (rig.Win.moneyAdd!.text, rig.Win.adMoneyText!.text));
         Assert.Equal(("+400", "+1200"), (rig.Loss.addMoneyText!.text, rig.Loss.adButtonText!.text));
         Assert.Equal(4500, rig.Progression.Gold);
         Assert.Equal("5000", rig.Loss.moneyText!.text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_opens_with_its_sting_and_counts_its_reward_up_to_the_coins_sound(bool win)
+    {
+        using var rig = new LevelUiRig();
+        SoundManager sounds = Gameplay.GameplayRig.Sounds();
+        Component.DontDestroyOnLoad(sounds);
+        rig.LoadCurrentLevel();
+        Text reward = win ? rig.Win.moneyAdd! : rig.Loss.addMoneyText!;
+        int AmountShown() => int.Parse(reward.text.TrimStart('+'), CultureInfo.InvariantCulture);
+        int Played(Sound s) => Gameplay.GameplayRig.Source(sounds, s).playCount;
+
+        rig.Tap(rig.Home.B_TapToPlay!);
+        if (win) GameEventClass.OnLevelResult?.Invoke(true);
+        else GameEventClass.OnPlayerDead?.Invoke();
+        Assert.True(rig.W.Host.RunUntil(() => reward.gameObject.activeInHierarchy, 200));
+
+        Assert.Equal((win ? 1 : 0, win ? 0 : 1, 1), (Played(Sound.Win), Played(Sound.Loss), Played(Sound.Coins)));
+        int shown = AmountShown();
+        Assert.InRange(shown, 0, (win ? 600 : 400) - 1);
+        for (int f = 0; f < 60; f++)
+        {
+            rig.W.Step();
+            Assert.True(AmountShown() >= shown, "the count goes only up");
+            shown = AmountShown();
+        }
+        Assert.Equal(win ? "+600" : "+400", reward.text);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public static class LevelScene
         Canvas hud = LevelHud.Build();
         foreach (LevelElement e in level.Elements) Place(e, level, hud);
 
-        MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth);
+        MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth, level.Arena.Z + ArenaElement.Depth);
         FogBank? fog = leader._fog?.GetComponent<FogBank>();
         if (fog != null) fog.color = level.Look.Fog;
         CameraRig rig = CameraRig.Build(LeaderPrefab.FollowPoint(leader));

@@ -16,6 +16,12 @@ public static class ArenaPrefab
     /// <summary>How far behind its fight position each enemy waits.</summary>
     public const float EnemyWaitBehind = 6f;
 
+    /// <summary>
+    /// How far the entry reaches beyond the track on either side: past the ground's edge, so that the fight begins
+    /// wherever across the world the crowd arrives.
+    /// </summary>
+    public const float EntryReachBeyondTrack = 60f;
+
     /// <summary>Builds the arena of <paramref name="arena"/>; the count and a boss's bar go on <paramref name="hud"/>.</summary>
     public static FinalTrigger Build(ArenaElement arena, float trackWidth, Canvas hud, LevelLook look)
     {
@@ -41,7 +47,7 @@ public static class ArenaPrefab
         PointCombat combat = Formation(t, arena);
         var trigger = new GameObject("FinalTrigger");
         trigger.transform.SetParent(t, worldPositionStays: false);
-        Art.TriggerBox(trigger, new Vector3(trackWidth + 1f, 2f, 1.5f), new Vector3(0f, 1f, 0f));
+        Art.TriggerBox(trigger, new Vector3(trackWidth + 2f * EntryReachBeyondTrack, 2f, 1.5f), new Vector3(0f, 1f, 0f));
         FinalTrigger f = trigger.AddComponent<FinalTrigger>();
         f.timeToEnd = arena.TimeToEnd;
         f.leftDoor = leftDoor;

@@ -46,11 +46,14 @@ internal static class ResultScreenBuilder
         return loss;
     }
 
-    /// <summary>A panel that fades in as a whole, over a backdrop of <paramref name="veil"/>, with the card its content sits on.</summary>
+    /// <summary>
+    /// A panel that fades in as a whole, over a backdrop of <paramref name="veil"/>, with the card its content sits on.
+    /// Built hidden: it shows only when the level's result opens it.
+    /// </summary>
     private static T FadingPanel<T>(string name, Transform parent, Color veil, Vector2 anchor, Vector2 position, Vector2 size,
         out RectTransform card) where T : Component, new()
     {
-        T panel = UiKit.Screen<T>(name, parent);
+        T panel = UiKit.Screen<T>(name, parent, active: false);
         panel.gameObject.AddComponent<CanvasGroup>();
         UiKit.Backdrop(panel.transform).color = veil;
         card = UiKit.Panel("Card", panel.transform, anchor, position, size);

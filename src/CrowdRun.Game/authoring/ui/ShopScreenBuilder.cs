@@ -51,6 +51,7 @@ internal static class ShopScreenBuilder
         Image locked = UiKit.Box(root, UiPalette.Locked, 30f);
         Button button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = locked;
+        root.gameObject.AddComponent<ClickSound>();
         UiKit.Picture("Lock", root.transform, UiKit.Center, Vector2.zero, new Vector2(90f, 90f), UiSprites.Lock);
 
         RectTransform open = RectTransform.Create("Open", root.transform).Stretch();

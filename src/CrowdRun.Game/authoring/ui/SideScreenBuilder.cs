@@ -106,12 +106,13 @@ internal static class SideScreenBuilder
     private static Button BackButton(Transform card)
         => UiKit.TextButton("Back", card, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(420f, 150f), "BACK", UiPalette.Blue, UiPalette.BlueLip, 70f);
 
+    /// <summary>A captioned switch: green with its knob on the right and "ON" when on, grey with the knob left and "OFF" when off.</summary>
     private static Toggle ToggleRow(Transform card, string name, string caption, Sprite icon, Vector2 position, bool on)
     {
         RectTransform row = UiKit.Node(name, card, UiKit.Center, position, new Vector2(700f, 150f));
         UiKit.Picture("Icon", row.transform, UiKit.Left, new Vector2(0f, 0f), new Vector2(110f, 110f), icon).color = UiPalette.InkSoft;
-        UiKit.Label("Caption", row.transform, UiKit.Left, new Vector2(130f, 0f), new Vector2(350f, 100f), caption, 56f, UiPalette.Ink, TextAnchor.MiddleLeft, outlined: false);
-        RectTransform track = UiKit.Node("Switch", row.transform, UiKit.Right, Vector2.zero, new Vector2(200f, 100f));
+        UiKit.Label("Caption", row.transform, UiKit.Left, new Vector2(130f, 0f), new Vector2(330f, 100f), caption, 56f, UiPalette.Ink, TextAnchor.MiddleLeft, outlined: false);
+        RectTransform track = UiKit.Node("Switch", row.transform, UiKit.Right, Vector2.zero, new Vector2(220f, 100f));
         Image off = UiKit.Box(track, UiPalette.Locked, 50f);
         RectTransform onRect = RectTransform.Create("On", track.transform).Stretch();
         Image onImage = UiKit.Box(onRect, UiPalette.Green, 50f, raycast: false);
@@ -119,6 +120,15 @@ internal static class SideScreenBuilder
         toggle.targetGraphic = off;
         toggle.graphic = onImage;
         toggle.SetIsOnWithoutNotify(on);
+        track.gameObject.AddComponent<ClickSound>();
+
+        SwitchLook look = track.gameObject.AddComponent<SwitchLook>();
+        look.toggle = toggle;
+        look.label = UiKit.Label("State", track.transform, UiKit.Center, Vector2.zero, new Vector2(110f, 80f), on ? SwitchLook.OnText : SwitchLook.OffText, 42f);
+        RectTransform knob = UiKit.Node("Knob", track.transform, UiKit.Center, Vector2.zero, new Vector2(84f, 84f));
+        UiKit.Box(knob, UiPalette.White, 42f, raycast: false);
+        look.knob = knob;
+        look.travel = 60f;
         return toggle;
     }
 }

@@ -1,3 +1,5 @@
+using Drovik;
+
 namespace CrowdRun.Game.Authoring;
 
 /// <summary>
@@ -76,7 +78,7 @@ public static class UiKit
 
     /// <summary>
     /// A rounded button: a darker lip under a bright face, the face tinted and the whole button shrunk a
-    /// little while it is held. Content (labels, icons) goes under the returned button's face.
+    /// little while it is held, and a click when pressed. Content (labels, icons) goes under the returned button's face.
     /// </summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip,
         float radius = Radius)
@@ -87,6 +89,7 @@ public static class UiKit
         Image faceImage = Box(top, face, radius, raycast: false);
         Button b = root.gameObject.AddComponent<Button>();
         b.targetGraphic = faceImage;
+        root.gameObject.AddComponent<ClickSound>();
         return b;
     }
 

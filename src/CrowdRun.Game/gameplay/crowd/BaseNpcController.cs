@@ -26,6 +26,9 @@ public partial class BaseNpcController : BaseController
 
     private bool dead;
 
+    /// <summary>True once <see cref="Ondead"/> has taken the member out for good.</summary>
+    public bool IsDead => dead;
+
     protected override void Start()
     {
         isFinalAttack = false;

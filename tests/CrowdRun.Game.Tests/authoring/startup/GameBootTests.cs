@@ -57,7 +57,7 @@ public sealed class GameBootTests
         world.Step();
         foreach (string kept in new[] { "DataManager", "SoundManager", "ShopManager", "PlayerProgressionManager", "ResourceLoader" })
             Assert.True(world.World.Objects.Any(o => o.IsAlive() && o.name == kept && o.scene == world.World.Scenes.Persistent), kept);
-        Assert.Equal(5, world.World.FindFirstObjectByType<SoundManager>()!.audioSources!.Count);
+        Assert.Equal(Enum.GetValues<Sound>().Length, world.World.FindFirstObjectByType<SoundManager>()!.audioSources!.Count);
         Assert.Equal("{\"characterATK\":1,\"earnning\":3,\"characterDEF\":2}", PlayerPrefs.GetString("characterStat"));
         Assert.NotNull(ThirdParties.Get<IPlayerStatValue>());
     }

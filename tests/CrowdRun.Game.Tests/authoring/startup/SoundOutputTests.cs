@@ -27,18 +27,26 @@ public sealed class SoundOutputTests
 
         IReadOnlyList<AudioSource> heard = world.World.Audio.Sources;
         AudioSource SourceOf(Sound s) => Assert.Single(heard, a => a.name == s.ToString());
-        foreach (Sound s in Enum.GetValues<Sound>())
+        void AssertAudible(AudioSource source, Sound s)
         {
-            AudioSource source = SourceOf(s);
-            Assert.Equal(0, source.playCount);
-            Gamemaster.Instance!.PlaySound(s);
             Assert.True(source.isPlaying, $"{s} is not playing");
-            Assert.Equal(1, source.playCount);
             Assert.Equal(s.ToString(), source.clip!.name);
             Assert.True(source.clip.length > 0.1f, $"{s} is {source.clip.length} s long");
             Assert.True(Peak(source.clip) > 0.1f, $"{s} is nearly silent");
             Assert.True(source.volume > 0.5f && !source.mute && source.isActiveAndEnabled);
         }
+        foreach (Sound s in Enum.GetValues<Sound>().Where(s => s != Sound.Music))
+        {
+            AudioSource source = SourceOf(s);
+            Assert.Equal(0, source.playCount);
+            Gamemaster.Instance!.PlaySound(s);
+            Assert.Equal(1, source.playCount);
+            AssertAudible(source, s);
+        }
+        // The music needs no request: it plays from the start, round and round.
+        AudioSource music = SourceOf(Sound.Music);
+        AssertAudible(music, Sound.Music);
+        Assert.True(music.loop);
 
         SceneManager.LoadScene("Level 1");
         world.Step(2);
@@ -46,5 +54,8 @@ public sealed class SoundOutputTests
         Assert.Equal(2, SourceOf(Sound.Die).playCount);
         Assert.True(SourceOf(Sound.Die).isPlaying);
         Assert.Equal(Enum.GetValues<Sound>().Length, heard.Count);
+        // A new level goes on with the same tune, not from its start.
+        Assert.Equal(1, music.playCount);
+        Assert.True(music.isPlaying);
     }
 }
