@@ -5,6 +5,7 @@ using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.SceneGraph;
+using CrowdRun.Game.Authoring;
 using Drovik;
 using EngineInput = CrowdRun.Engine.InputSystem.Input;
 
@@ -26,7 +27,7 @@ public class CrowdRunBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = World.Create(1);
+        world = GameWorld.Create(1);
         var stick = new ScriptedInput();
         EngineInput.AddSource(stick);
         stick.Set(0.35f, 1f);
@@ -88,7 +89,7 @@ public class FormationBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        World.Create(1);
+        GameWorld.Create(1);
         combat = new GameObject("PointCombat").AddComponent<PointCombat>();
     }
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
@@ -25,8 +24,7 @@ public class StartupBenchmarks
     private void FreshDataFolder()
     {
         Application.persistentDataPath = Path.Combine(root, (run++).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        PlayerPrefs.Close();
-        ThirdParties.Clear();
+        GameWorld.ResetStaticState();
     }
 
     [GlobalSetup]
@@ -35,7 +33,7 @@ public class StartupBenchmarks
         root = Path.Combine(Path.GetTempPath(), "crowdrun-bench-startup", Guid.NewGuid().ToString("N"));
         UseContentWithFirstLevel();
         FreshDataFolder();
-        World world = World.Create(1);
+        World world = GameWorld.Create(1);
         GameBoot.Install(world, Settings());
         world.Step(1f / 60f);
         manager = (PlayerProgressionManager)ThirdParties.Get<IPlayerProgression>()!;
@@ -66,7 +64,7 @@ public class StartupBenchmarks
     [Benchmark]
     public string ColdStartToFirstLevel()
     {
-        World world = World.Create(1);
+        World world = GameWorld.Create(1);
         GameBoot.Install(world, Settings());
         world.Step(1f / 60f);
         IPlayerProgression progression = ThirdParties.Get<IPlayerProgression>()!;

@@ -35,6 +35,23 @@ public static class ScreenCapture
     /// <summary>Writes the current frame to the file; false (and a log line) when it could not be written.</summary>
     public static bool Save(string fullPath)
     {
+        Raylib_cs.Image image = Grab();
+        bool ok = Export(image, fullPath);
+        RL.UnloadImage(image);
+        return ok;
+    }
+
+    /// <summary>What has been drawn this frame, as an image the caller unloads.</summary>
+    internal static Raylib_cs.Image Grab()
+    {
+        // 2D drawing waits in raylib's batch until the frame ends: flush it, or the interface is missing.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        return RL.LoadImageFromScreen();
+    }
+
+    /// <summary>Writes an image as a PNG, making its folder; false (and a log line) when it could not be written.</summary>
+    internal static bool Export(Raylib_cs.Image image, string fullPath)
+    {
         try
         {
             string? folder = Path.GetDirectoryName(fullPath);
@@ -45,11 +62,7 @@ public static class ScreenCapture
             Debug.LogError($"Cannot make the folder for the screenshot '{fullPath}': {ex.Message}");
             return false;
         }
-        // 2D drawing waits in raylib's batch until the frame ends: flush it, or the interface is missing.
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Image image = RL.LoadImageFromScreen();
         bool ok = RL.ExportImage(image, fullPath);
-        RL.UnloadImage(image);
         if (ok) Debug.Log($"Screenshot saved: {fullPath}");
         else Debug.LogError($"Could not write the screenshot '{fullPath}'.");
         return ok;

@@ -17,7 +17,7 @@ namespace CrowdRun.Engine.Raylib;
 /// time (clamped to 1/3 s), then the audio, the 3D pass and the interface on top, the next step overlapping
 /// the driver's work on the frame before (see <see cref="FramePresenter"/>). F3 shows the frame rate,
 /// F11 switches full screen, F12 saves a screenshot into the data folder, losing the focus pauses the
-/// application, closing the window or <see cref="Application.Quit"/> ends the loop and releases the window,
+/// application (unless <see cref="WindowHostOptions.StepFrame"/> runs the frames), closing the window or <see cref="Application.Quit"/> ends the loop and releases the window,
 /// sounds and GPU data.
 /// </summary>
 public sealed class WindowHost
@@ -37,8 +37,8 @@ public sealed class WindowHost
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer();
             using var audio = new RaylibAudio();
-            Input.SetBackend(new RaylibInput());
-            Input.AddSource(new KeyboardInput());
+            using var input = new RaylibInput();
+            Input.SetBackend(input);
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             try
             {
@@ -84,9 +84,27 @@ public sealed class WindowHost
             return false;
         }
         RL.SetWindowMinSize(180, 320);
+        if (options.Icon != null) SetIcon(options.Icon);
         // Escape belongs to the game (back, pause), not to raylib's quit.
         RL.SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    /// <summary>The window's icon, for the title bar and the task switcher; raylib copies the pixels.</summary>
+    private static unsafe void SetIcon(Sprite icon)
+    {
+        fixed (byte* pixels = icon.pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.width,
+                Height = icon.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            RL.SetWindowIcon(image);
+        }
     }
 
     /// <summary>
@@ -104,7 +122,8 @@ public sealed class WindowHost
         var frameRate = new FrameRateOverlay(options.ShowFrameRate);
         bool focused = true;
         int exitCode = 0;
-        bool last = false;
+        bool last = false, stepperDone = false;
+        using LoadCapture? loadCapture = options.LoadCaptureFolder != null ? new LoadCapture(options.LoadCaptureFolder) : null;
 
         bool Next()
         {
@@ -112,13 +131,21 @@ public sealed class WindowHost
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             if (RL.IsKeyPressed(KeyboardKey.F3)) frameRate.Toggle();
             bool nowFocused = RL.IsWindowFocused();
-            if (nowFocused != focused)
+            if (nowFocused != focused && options.StepFrame == null)
             {
                 focused = nowFocused;
                 world.SendApplicationPause(!focused);
             }
-            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            world.Step(clock.Tick());
+            int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+            Screen.SetSize(width, height);
+            if (options.StepFrame == null) world.Step(clock.Tick());
+            else
+            {
+                // A stepper that is done has still stepped this frame: it is drawn, then the window closes.
+                stepperDone = !options.StepFrame(world, clock.Tick());
+                // The stepper owns the screen size then: the window follows it.
+                if (Screen.width != width || Screen.height != height) RL.SetWindowSize(Screen.width, Screen.height);
+            }
             frameRate.Measure(clock.RawDeltaTime);
             audio.Update(world);
             scene.Prepare(world, Screen.width, Screen.height);
@@ -136,9 +163,11 @@ public sealed class WindowHost
             ui.Draw(world);
             frameRate.Draw();
             FramesRun++;
-            last = options.Frames is int n && FramesRun >= n;
+            last = stepperDone || (options.Frames is int n && FramesRun >= n);
             if (last && options.ScreenshotPath != null && !ScreenCapture.Save(options.ScreenshotPath)) exitCode = 1;
             if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
+            if (loadCapture != null && !loadCapture.FrameDrawn()) exitCode = 1;
+            if (loadCapture?.Done == true) last = true;
         }
 
         Func<bool> next = Next;

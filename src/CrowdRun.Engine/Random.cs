@@ -2,90 +2,35 @@ using CrowdRun.Engine.Mathematics;
 
 namespace CrowdRun.Engine;
 
-/// <summary>
-/// The game's seedable random source (xoshiro128**). Main thread only; the world seeds it from the host.
-/// </summary>
+/// <summary>The game's seedable random source. Main thread only; the world seeds it from the host.</summary>
 public static class Random
 {
-    private static uint s0, s1, s2, s3;
+    private static readonly RandomSource source = new(12345);
 
-    static Random() => InitState(12345);
+    /// <summary>The generator's whole state, to put back later: a replay starts a level where the recorded run started it.</summary>
+    public readonly record struct State(uint S0, uint S1, uint S2, uint S3);
 
-    public static void InitState(int seed)
+    public static State state
     {
-        // SplitMix64 spreads a small seed over the whole state.
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)Next(ref z); s1 = (uint)Next(ref z); s2 = (uint)Next(ref z); s3 = (uint)Next(ref z);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-
-        static ulong Next(ref ulong x)
-        {
-            x += 0x9E3779B97F4A7C15UL;
-            ulong r = x;
-            r = (r ^ (r >> 30)) * 0xBF58476D1CE4E5B9UL;
-            r = (r ^ (r >> 27)) * 0x94D049BB133111EBUL;
-            return r ^ (r >> 31);
-        }
+        get => source.state;
+        set => source.state = value;
     }
 
-    private static uint NextUInt()
-    {
-        uint result = System.Numerics.BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = System.Numerics.BitOperations.RotateLeft(s3, 11);
-        return result;
-    }
+    public static void InitState(int seed) => source.InitState(seed);
 
     /// <summary>A float in [0, 1], both ends possible.</summary>
-    public static float value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
+    public static float value => source.value;
 
     /// <summary>An integer in [min, max): max is excluded; returns min when max ≤ min.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)(NextUInt() * span >> 32));
-    }
+    public static int Range(int minInclusive, int maxExclusive) => source.Range(minInclusive, maxExclusive);
 
     /// <summary>A float in [min, max], both ends possible.</summary>
-    public static float Range(float minInclusive, float maxInclusive)
-    {
-        float r = minInclusive + (maxInclusive - minInclusive) * value;
-        // With ends of very different size the sum can round one step past an end; the ends are the limits.
-        return Math.Clamp(r, MathF.Min(minInclusive, maxInclusive), MathF.Max(minInclusive, maxInclusive));
-    }
+    public static float Range(float minInclusive, float maxInclusive) => source.Range(minInclusive, maxInclusive);
 
     /// <summary>A point uniformly distributed inside the unit circle.</summary>
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            float r = MathF.Sqrt((NextUInt() >> 8) / (float)(1 << 24));
-            float a = (NextUInt() >> 8) / (float)(1 << 24) * 2f * MathF.PI;
-            return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
-        }
-    }
+    public static Vector2 insideUnitCircle => source.insideUnitCircle;
 
-    public static Vector3 insideUnitSphere
-    {
-        get
-        {
-            Vector3 dir = onUnitSphere;
-            float r = MathF.Cbrt((NextUInt() >> 8) / (float)(1 << 24));
-            return dir * r;
-        }
-    }
+    public static Vector3 insideUnitSphere => source.insideUnitSphere;
 
-    public static Vector3 onUnitSphere
-    {
-        get
-        {
-            float zc = Range(-1f, 1f);
-            float a = (NextUInt() >> 8) / (float)(1 << 24) * 2f * MathF.PI;
-            float r = MathF.Sqrt(MathF.Max(0f, 1f - zc * zc));
-            return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), zc);
-        }
-    }
+    public static Vector3 onUnitSphere => source.onUnitSphere;
 }

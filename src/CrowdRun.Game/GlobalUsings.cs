@@ -11,3 +11,4 @@ global using CrowdRun.Engine.UI;
 global using Debug = CrowdRun.Engine.Diagnostics.Debug;
 global using Input = CrowdRun.Engine.InputSystem.Input;
 global using Random = CrowdRun.Engine.Random;
+global using RandomSource = CrowdRun.Engine.RandomSource;

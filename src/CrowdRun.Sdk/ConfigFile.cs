@@ -1,60 +1,44 @@
 using System.Globalization;
 using System.Text.Json;
+using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Diagnostics;
 
 namespace CrowdRun.Sdk;
 
 /// <summary>
-/// One JSON configuration file with environment overrides. A missing or damaged file, or a value of the
-/// wrong kind, is logged once with the file and the field, and the caller's built-in default is used:
-/// configuration never stops the game.
+/// One JSON settings file with environment overrides, read through the shared content reader. A missing or
+/// damaged file, or a value of the wrong kind, is logged once with the file and the field, added to the faults
+/// the caller collects, and the caller's built-in default is used: configuration never stops the game.
 /// </summary>
 public sealed class ConfigFile
 {
-    private readonly JsonElement root;
-    private readonly bool hasRoot;
+    private readonly ContentFields? root;
     private readonly Func<string, string?> environment;
 
-    private ConfigFile(string path, JsonElement root, bool hasRoot, Func<string, string?> environment)
+    private ConfigFile(string path, ContentFields? root, Func<string, string?> environment)
     {
         FilePath = path;
         this.root = root;
-        this.hasRoot = hasRoot;
         this.environment = environment;
     }
 
     public string FilePath { get; }
 
-    /// <summary>Reads the file; <paramref name="environment"/> defaults to the process environment.</summary>
-    public static ConfigFile Load(string path, Func<string, string?>? environment = null)
+    /// <summary>
+    /// Reads the file; <paramref name="environment"/> defaults to the process environment, and every fault found
+    /// while reading and later through the getters goes to <paramref name="faults"/> as well as to the log.
+    /// </summary>
+    public static ConfigFile Load(string path, Func<string, string?>? environment = null, List<ContentFault>? faults = null)
     {
-        environment ??= Environment.GetEnvironmentVariable;
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (doc.RootElement.ValueKind == JsonValueKind.Object)
-                return new ConfigFile(path, doc.RootElement.Clone(), true, environment);
-            Debug.LogError($"{path}: the file must hold one JSON object; using the built-in defaults");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Debug.LogError($"{path}: cannot be read ({ex.Message}); using the built-in defaults");
-        }
-        return new ConfigFile(path, default, false, environment);
+        var reader = new ContentReader(path, faults, f => Debug.LogError($"{f}; using the built-in default"));
+        return new ConfigFile(path, reader.Load(path), environment ?? Environment.GetEnvironmentVariable);
     }
 
     public string GetString(string section, string field, string envName, string fallback)
     {
         string? env = Env(envName);
         if (!string.IsNullOrWhiteSpace(env)) return env.Trim();
-        if (!TryGetValue(section, field, out JsonElement value)) return fallback;
-        if (value.ValueKind == JsonValueKind.String) return value.GetString() ?? fallback;
-        Report(section, field, "is not text");
-        return fallback;
+        return Scope(section, field) is ContentFields s ? s.Text(field, fallback) : fallback;
     }
 
     /// <summary>A number within [min, max]; out of range or of the wrong kind falls back with a log line.</summary>
@@ -63,60 +47,51 @@ public sealed class ConfigFile
         string? env = Env(envName);
         if (!string.IsNullOrWhiteSpace(env))
         {
-            if (double.TryParse(env, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) && InRange(parsed, min, max))
+            if (double.TryParse(env, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) && double.IsFinite(parsed) && parsed >= min && parsed <= max)
                 return parsed;
             Debug.LogError($"{envName}: '{env}' is not a number from {Fmt(min)} to {Fmt(max)}; ignored");
         }
-        if (!TryGetValue(section, field, out JsonElement value)) return fallback;
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d) && InRange(d, min, max)) return d;
-        Report(section, field, $"is not a number from {Fmt(min)} to {Fmt(max)}");
-        return fallback;
+        return Scope(section, field) is ContentFields s ? s.Number(field, min, max, fallback) : fallback;
     }
 
     public bool GetBool(string section, string field, bool fallback)
+        => Scope(section, field) is ContentFields s ? s.Bool(field, fallback) : fallback;
+
+    /// <summary>The array at <paramref name="section"/>.<paramref name="field"/>, each item with its fields; empty when absent.</summary>
+    public IReadOnlyList<(JsonElement Value, ContentFields Fields)> GetArray(string section, string field)
     {
-        if (!TryGetValue(section, field, out JsonElement value)) return fallback;
-        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
-        Report(section, field, "is not true or false");
-        return fallback;
+        if (Scope(section, field) is not ContentFields s) return Array.Empty<(JsonElement, ContentFields)>();
+        JsonElement[] items = s.Array(field, required: false);
+        var result = new (JsonElement, ContentFields)[items.Length];
+        for (int i = 0; i < items.Length; i++) result[i] = (items[i], s.Nested(items[i], $"{field}[{i}]"));
+        return result;
     }
-
-    /// <summary>The array at <paramref name="section"/>.<paramref name="field"/>, or an empty one.</summary>
-    public JsonElement[] GetArray(string section, string field)
-    {
-        if (!TryGetValue(section, field, out JsonElement value)) return Array.Empty<JsonElement>();
-        if (value.ValueKind == JsonValueKind.Array) return value.EnumerateArray().ToArray();
-        Report(section, field, "is not a list");
-        return Array.Empty<JsonElement>();
-    }
-
-    public void Report(string section, string field, string problem) =>
-        Debug.LogError($"{FilePath}: {Name(section, field)} {problem}; using the built-in default");
-
-    private string? Env(string name) => name.Length == 0 ? null : environment(name);
 
     /// <summary>The raw value at <paramref name="section"/>.<paramref name="field"/>, for kinds the getters do not cover.</summary>
     public bool TryGetValue(string section, string field, out JsonElement value)
     {
         value = default;
-        if (!hasRoot) return false;
-        JsonElement scope = root;
-        if (section.Length > 0)
-        {
-            if (!root.TryGetProperty(section, out scope)) return false;
-            if (scope.ValueKind != JsonValueKind.Object)
-            {
-                Report(section, "", "is not an object");
-                return false;
-            }
-        }
-        return scope.TryGetProperty(field, out value) && value.ValueKind != JsonValueKind.Null;
+        return Scope(section, field) is ContentFields s && s.TryGet(field, out value);
     }
 
-    private static bool InRange(double v, double min, double max) => double.IsFinite(v) && v >= min && v <= max;
+    /// <summary>A fault of the value at <paramref name="section"/>.<paramref name="field"/>: logged, collected, and the caller uses its default.</summary>
+    public void Report(string section, string field, string problem)
+    {
+        if (root is not ContentFields top) return;
+        if (section.Length == 0) top.Fault(field, problem);
+        else top.Fault($"{section}.{field}", problem);
+    }
 
-    private static string Name(string section, string field) =>
-        section.Length == 0 ? field : field.Length == 0 ? section : section + "." + field;
+    /// <summary>The object holding <paramref name="field"/>, when the file has that field with a value (a null is no value).</summary>
+    private ContentFields? Scope(string section, string field)
+    {
+        if (root is not ContentFields top) return null;
+        ContentFields? scope = section.Length == 0 ? top : top.Object(section, required: false);
+        if (scope is not ContentFields s || !s.TryGet(field, out JsonElement value) || value.ValueKind == JsonValueKind.Null) return null;
+        return s;
+    }
+
+    private string? Env(string name) => name.Length == 0 ? null : environment(name);
 
     private static string Fmt(double v) => v.ToString(CultureInfo.InvariantCulture);
 }

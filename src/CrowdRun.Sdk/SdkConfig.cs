@@ -1,3 +1,5 @@
+using CrowdRun.Engine.Content;
+
 namespace CrowdRun.Sdk;
 
 /// <summary>
@@ -31,10 +33,10 @@ public sealed record SdkConfig
 
     public string AttributionKey { get; init; } = AttributionKeyPlaceholder;
 
-    /// <summary>Reads <see cref="FileName"/> from <paramref name="contentFolder"/>; bad values keep their defaults.</summary>
-    public static SdkConfig Load(string contentFolder, Func<string, string?>? environment = null)
+    /// <summary>Reads <see cref="FileName"/> from <paramref name="contentFolder"/>; bad values keep their defaults and are added to <paramref name="faults"/>.</summary>
+    public static SdkConfig Load(string contentFolder, Func<string, string?>? environment = null, List<ContentFault>? faults = null)
     {
-        ConfigFile f = ConfigFile.Load(System.IO.Path.Combine(contentFolder, FileName), environment);
+        ConfigFile f = ConfigFile.Load(System.IO.Path.Combine(contentFolder, FileName), environment, faults);
         var defaults = new SdkConfig();
         string status = f.GetString("firebase", "dependencyStatus", FirebaseDependencyStatusVariable, defaults.FirebaseDependencyStatus.ToString());
         if (!Enum.TryParse(status, ignoreCase: true, out Analytics.DependencyStatus dependency) || !Enum.IsDefined(dependency))

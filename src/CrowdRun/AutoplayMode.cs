@@ -17,11 +17,6 @@ public static class AutoplayMode
     public static int RunHeadless(LaunchOptions options)
     {
         int count = options.Levels ?? 1;
-        if (count < 1)
-        {
-            Console.Error.WriteLine("--levels must be at least 1.");
-            return 2;
-        }
         using GameLaunch? launch = GameLaunch.Start(options, out int exitCode);
         if (launch == null) return exitCode;
         Func<int, bool> playTo = PlayLevels(launch, options.BotSkill, outcome => Console.WriteLine(outcome.Line));
@@ -30,9 +25,9 @@ public static class AutoplayMode
             if (playTo(n)) continue;
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"Autoplay stopped: level {n} of {count} reached no result within {FramesPerLevel / 60} s of game time (scene \"{launch.World.Scenes.Active.name}\")."));
-            return 1;
+            return launch.Close(ExitCodes.Fault);
         }
-        return 0;
+        return launch.Close(ExitCodes.Success);
     }
 
     /// <summary>

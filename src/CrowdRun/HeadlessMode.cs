@@ -18,6 +18,6 @@ public static class HeadlessMode
         host.RunFrames(options.Frames ?? DefaultFrames);
         Console.WriteLine(FormattableString.Invariant(
             $"frames={host.FramesRun} game-seconds={Time.timeAsDouble:F2} scene={launch.World.Scenes.Active.name} wall-ms={watch.ElapsedMilliseconds}"));
-        return 0;
+        return launch.Close(ExitCodes.Success);
     }
 }

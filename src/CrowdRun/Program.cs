@@ -2,5 +2,9 @@ namespace CrowdRun;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.JoinParent();
+        return CommandLine.Run(args);
+    }
 }

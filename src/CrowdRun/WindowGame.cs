@@ -1,3 +1,4 @@
+using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Sdk.Ads;
 
@@ -15,9 +16,10 @@ public static class WindowGame
 
     /// <summary>
     /// Plays until the window closes. <paramref name="onBooted"/> adds to the booted game (the bot, when it plays);
-    /// content that refuses to boot closes the window with the boot's exit code.
+    /// <paramref name="stepFrame"/>, when given, runs each frame in the window's place (a replay); content that
+    /// refuses to boot closes the window with the boot's exit code.
     /// </summary>
-    public static int Run(LaunchOptions options, Action<GameLaunch>? onBooted = null)
+    public static int Run(LaunchOptions options, Action<GameLaunch>? onBooted = null, Func<World, float, bool>? stepFrame = null)
     {
         GameLaunch? launch = null;
         int bootCode = 0;
@@ -30,7 +32,7 @@ public static class WindowGame
                 return;
             }
             onBooted?.Invoke(launch);
-        });
+        }, stepFrame);
         launch?.Dispose();
         return bootCode != 0 ? bootCode : exit;
     }

@@ -4,64 +4,51 @@ using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 
 namespace CrowdRun;
 
 /// <summary>Plays in a native window: the rendering demo with --demo, otherwise what <c>bootGame</c> builds.</summary>
 public static class WindowMode
 {
-    public static int Run(LaunchOptions options, Action<World> bootGame)
-    {
-        string? screenshot = null;
-        if (options.Screenshot != null)
-        {
-            screenshot = ScreenCapture.CheckPath(options.Screenshot, out string? problem);
-            if (screenshot == null)
-            {
-                Console.Error.WriteLine($"--screenshot: {problem}");
-                return 2;
-            }
-        }
-        if (options.Frames is <= 0)
-        {
-            Console.Error.WriteLine("--frames must be at least 1.");
-            return 2;
-        }
-        if (options.DataDir != null)
-        {
-            try { Application.persistentDataPath = Path.GetFullPath(options.DataDir); }
-            catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-            {
-                Console.Error.WriteLine($"--data-dir: '{options.DataDir}' is not a usable folder path ({ex.Message}).");
-                return 2;
-            }
-        }
+    private const int WindowIconSize = 64;
 
+    public static int Run(LaunchOptions options, Action<World> bootGame, Func<World, float, bool>? stepFrame = null)
+    {
+        using RunFolder? folder = RunFolder.Open(options.DataDir ?? Application.persistentDataPath, options.TemporaryDataDir, out int inUse);
+        if (folder == null) return inUse;
         var console = new ConsoleLogSink();
-        using var file = new FileLogSink(Application.persistentDataPath);
         Debug.AddSink(console);
-        Debug.AddSink(file);
         try
         {
-            return Play(options, screenshot, bootGame);
+            // The log starts once the window is open: a start with no display leaves the last run's log alone.
+            return folder.Close(Play(options, world =>
+            {
+                folder.StartLog();
+                if (options.Demo) DemoScene.Build();
+                else bootGame(world);
+            }, stepFrame));
         }
         finally
         {
-            Debug.RemoveSink(file);
             Debug.RemoveSink(console);
         }
     }
 
-    private static int Play(LaunchOptions options, string? screenshot, Action<World> bootGame)
+    private static int Play(LaunchOptions options, Action<World> boot, Func<World, float, bool>? stepFrame)
     {
+        string? screenshot = options.Screenshot;
         // The code the first level runs gets compiled while the window opens and the splash shows.
         JitWarmup.Start(typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Drovik.CanvasManager).Assembly, typeof(CrowdRun.Sdk.Ads.AdNetwork).Assembly);
-        World world = World.Create(options.Seed);
+        World world = GameWorld.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
+            Icon = AppIcon.Draw(WindowIconSize),
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
+            LoadCaptureFolder = options.CaptureLevelStart,
+            StepFrame = stepFrame,
         });
-        return host.Run(world, options.Demo ? _ => DemoScene.Build() : bootGame);
+        return host.Run(world, boot);
     }
 }

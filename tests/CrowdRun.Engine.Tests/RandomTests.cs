@@ -95,4 +95,16 @@ public sealed class RandomTests
         // Uniform over the area: the ring beyond 1/√2 holds half the points.
         Assert.InRange(outerRing, 1800, 2200);
     }
+
+    [Fact]
+    public void A_state_put_back_gives_the_same_draws_again()
+    {
+        Random.InitState(7);
+        Random.Range(0, 10);
+        Random.State saved = Random.state;
+        float[] first = { Random.value, Random.Range(-3f, 3f), Random.insideUnitCircle.x };
+        Random.InitState(99);
+        Random.state = saved;
+        Assert.Equal(first, new[] { Random.value, Random.Range(-3f, 3f), Random.insideUnitCircle.x });
+    }
 }

@@ -1,30 +1,22 @@
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
-using Drovik;
-using Quenfold;
-using Quenfold.Core;
+using CrowdRun.Game.Authoring;
 
 namespace CrowdRun.Game.Tests;
 
 /// <summary>
 /// A fresh headless world for one game test: seeded, with its own temporary data folder, a log sink to read
-/// back, and the game's static state (registry, event hub, caches) emptied.
+/// back, and the game's static state emptied (see <see cref="GameWorld"/>).
 /// </summary>
 public sealed class GameTestWorld : IDisposable
 {
     public GameTestWorld(int seed = 1)
     {
-        ThirdParties.Clear();
-        GameEventClass.ClearAll();
-        Helper.ResetCamera();
-        SaveHealth.Reset();
-        PlayerPrefs.Close();
+        World = GameWorld.Create(seed);
         DataFolder = Path.Combine(Path.GetTempPath(), "crowdrun-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        World = World.Create(seed);
         Application.persistentDataPath = DataFolder;
         Log = new MemoryLogSink();
         Debug.AddSink(Log);
@@ -41,8 +33,7 @@ public sealed class GameTestWorld : IDisposable
     public void Dispose()
     {
         Debug.RemoveSink(Log);
-        ThirdParties.Clear();
-        GameEventClass.ClearAll();
+        GameWorld.ResetStaticState();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }

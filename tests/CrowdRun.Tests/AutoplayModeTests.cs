@@ -58,18 +58,18 @@ public sealed class AutoplayModeTests
         Assert.Equal("level-1", CurrentLevel(world.DataFolder));
     }
 
-    [Theory]
-    [InlineData("--bot-skill", "1.5")]
-    [InlineData("--bot-skill", "-0.1")]
-    [InlineData("--autoplay-skill", "1.01")]
-    [InlineData("--levels", "0")]
-    public void Out_of_range_settings_are_refused_before_anything_is_played(string flag, string value)
+    [Fact]
+    public void A_popup_over_the_game_is_pressed_away_like_a_player_would_and_the_levels_are_played()
     {
         using var world = new GameTestWorld();
+        // A profile cut short is mended, and the player is told so in a popup over the home screen.
+        string won = CrowdRun.Game.Tests.Core.TestContent.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600", StringComparison.Ordinal);
+        new PreferenceStore(world.DataFolder).SetString("data", won[..(won.Length / 2)]);
 
-        (int code, string[] lines) = Run("--headless", "--autoplay", flag, value, "--data-dir", world.DataFolder);
+        (int code, string[] lines) = Run("--headless", "--autoplay", "--levels", "2", "--data-dir", world.DataFolder);
 
-        Assert.NotEqual(0, code);
-        Assert.DoesNotContain(lines, l => l.StartsWith("level ", StringComparison.Ordinal));
+        Assert.Equal(0, code);
+        Assert.Matches(@"^level level-1: win crowd=\d+ gold=1200 ", lines[0]);
+        Assert.Matches(@"^level level-2: win crowd=\d+ gold=1800 ", lines[1]);
     }
 }

@@ -1,6 +1,6 @@
 using CrowdRun.Engine.Persistence;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
-using CrowdRun.Game.Tests.Startup;
 
 namespace CrowdRun.Tests;
 
@@ -73,9 +73,10 @@ public sealed class BadInputTests : IDisposable
         new("the profile is not JSON", 0, "The saved player profile under \"data\" is damaged (",
             r => r.Store("data", "lost my progress?"),
             (r, _) => AssertKeptUnder(r, "data", "lost my progress?", DefaultDocument)),
+        // Every field complete before the cut is kept: the gold is, the trackers after it come from the default.
         new("the profile is cut short", 0, "The saved player profile under \"data\" is damaged (",
             r => r.Store("data", WonDocument[..(WonDocument.Length / 2)]),
-            (r, _) => AssertKeptUnder(r, "data", WonDocument[..(WonDocument.Length / 2)], DefaultDocument)),
+            (r, _) => AssertKeptUnder(r, "data", WonDocument[..(WonDocument.Length / 2)], WonDocument)),
         new("the profile has a text where gold belongs", 0, "The saved player profile under \"data\" is damaged (",
             r => r.Store("data", WonDocument.Replace("\"amount\":600", "\"amount\":\"lots\"", StringComparison.Ordinal)),
             (r, _) => AssertKeptUnder(r, "data", WonDocument.Replace("\"amount\":600", "\"amount\":\"lots\"", StringComparison.Ordinal), DefaultDocument)),
@@ -92,7 +93,7 @@ public sealed class BadInputTests : IDisposable
             {
                 PreferenceStore store = r.Reopen();
                 Assert.Equal(SoundStats[..20], store.GetString("characterStat.corrupt"));
-                Assert.Equal("{\"characterATK\":1,\"earnning\":1,\"characterDEF\":1}", store.GetString("characterStat"));
+                Assert.Equal("{\"characterATK\":3,\"earnning\":1,\"characterDEF\":1}", store.GetString("characterStat"));
             }),
         new("a level file that is not JSON", 1, "The level file cannot be played: level.json: field \"(document)\": not valid JSON",
             r =>
@@ -108,7 +109,7 @@ public sealed class BadInputTests : IDisposable
                 File.WriteAllText(r.LevelFile, ContentFolder.Level.Replace("\"idle\"", "\"lava\"", StringComparison.Ordinal));
             },
             (r, _) => AssertUntouched(r, ContentFolder.Level.Replace("\"idle\"", "\"lava\"", StringComparison.Ordinal))),
-        new("the game's library is cut short", 1, "library.json: line ",
+        new("the game's library is cut short", 1, "library.json: field \"(document)\": not valid JSON at line ",
             r =>
             {
                 r.Store("data", WonDocument);
@@ -119,10 +120,70 @@ public sealed class BadInputTests : IDisposable
             (r, result) =>
             {
                 string library = Path.Combine(r.Root, "game", "content", "library.json");
-                Assert.Contains($"The game cannot start on broken content: {library}: line ", result.Errors);
-                Assert.Contains("not valid JSON", result.Errors);
+                Assert.Contains($"The game cannot start on broken content: {library}: field \"(document)\": not valid JSON at line ", result.Errors);
                 AssertUntouched(r, ContentFolder.Level);
             }),
+        new("the profile is not JSON beside a sound backup", 0, "it is restored from the backup",
+            r =>
+            {
+                r.Store("data", WonDocument);
+                r.Store("data", "lost my progress?");
+            },
+            (r, _) => AssertKeptUnder(r, "data", "lost my progress?", WonDocument)),
+        new("prefs.json cannot be read (a folder in its place)", 0, "cannot be read (",
+            r =>
+            {
+                r.Store("data", WonDocument);
+                File.Move(r.Prefs, Path.Combine(r.Data, PreferenceStore.BackupFileName));
+                Directory.CreateDirectory(r.Prefs);
+                File.WriteAllText(Path.Combine(r.Prefs, "mine"), "mine");
+            },
+            (r, result) =>
+            {
+                Assert.Equal("mine", File.ReadAllText(Path.Combine(r.Prefs, "mine")));
+                Assert.Equal(new[] { PreferenceStore.FileName, PreferenceStore.BackupFileName },
+                    Directory.GetFileSystemEntries(r.Data, "prefs*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+                Assert.Equal(WonDocument, r.Reopen().GetString("data"));
+                Assert.Contains("scene=Level 1", result.Output);
+            }),
+        new("prefs.json gone, the last save whole in its temporary file", 0, "",
+            r =>
+            {
+                r.Store("data", DefaultDocument);
+                File.Move(r.Prefs, Path.Combine(r.Data, PreferenceStore.BackupFileName));
+                string temp = Path.Combine(r.Data, PreferenceStore.TempFilePrefix + "-4242-1");
+                File.WriteAllText(temp, "{\"data\":" + System.Text.Json.JsonSerializer.Serialize(WonDocument) + "}");
+                File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddSeconds(5));
+            },
+            (r, _) =>
+            {
+                Assert.Equal(WonDocument, r.Reopen().GetString("data"));
+                Assert.Contains("the newer save left in", File.ReadAllText(Path.Combine(r.Data, "player.log")));
+            }),
+        new("a level file that is a named pipe", 1, "The level file cannot be played: level.fifo: field \"(file)\": is not a regular file",
+            r =>
+            {
+                r.Store("data", WonDocument);
+                r.LevelFile = Path.Combine(r.Root, "level.fifo");
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", r.LevelFile);
+                mkfifo.WaitForExit();
+            },
+            (r, _) => Assert.Equal(WonDocument, r.Reopen().GetString("data"))),
+        new("a level file that never ends", 1, "The level file cannot be played: zero: field \"(file)\": is larger than 4 MiB",
+            r =>
+            {
+                r.Store("data", WonDocument);
+                r.LevelFile = "/dev/zero";
+            },
+            (r, _) => Assert.Equal(WonDocument, r.Reopen().GetString("data"))),
+        new("a level with a hundred thousand idle characters", 1, "field \"elements\": ",
+            r =>
+            {
+                r.Store("data", WonDocument);
+                string idles = string.Concat(Enumerable.Repeat("{\"kind\":\"idle\",\"z\":20},", 100_000));
+                File.WriteAllText(r.LevelFile, ContentFolder.Level.Replace("\"elements\":[", "\"elements\":[" + idles, StringComparison.Ordinal));
+            },
+            (r, _) => Assert.Equal(WonDocument, r.Reopen().GetString("data"))),
         new("the data folder is a file", 0, "Preferences could not be written to ",
             r =>
             {

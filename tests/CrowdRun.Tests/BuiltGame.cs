@@ -9,9 +9,12 @@ internal static class BuiltGame
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <param name="assembly">Another copy of the game to run (see <see cref="CopyTo"/>); null runs the build beside the tests.</param>
-    public static Result Run(IEnumerable<string> arguments, string? assembly = null)
+    /// <param name="withoutVariables">Environment variables the game is started without (DISPLAY for a start with no display).</param>
+    public static Result Run(IEnumerable<string> arguments, string? assembly = null, params string[] withoutVariables)
     {
-        using Process process = Process.Start(GameProcess.StartInfo(arguments, assembly))!;
+        ProcessStartInfo info = GameProcess.StartInfo(arguments, assembly);
+        foreach (string name in withoutVariables) info.Environment.Remove(name);
+        using Process process = Process.Start(info)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Tests;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
-using CrowdRun.Game.Tests.Startup;
 
 namespace CrowdRun.Tests;
 
@@ -26,6 +27,59 @@ public sealed class CommandLineTests
             Console.SetOut(stdout);
             Console.SetError(stderr);
         }
+    }
+
+    /// <summary>Command lines the parser must refuse, each with a piece of the one line it must print.</summary>
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "--frames abc", "--frames: \"abc\" is not a whole number." },
+        { "--frames -1", "--frames must be at least 1, not -1." },
+        { "--frames", "--frames" },
+        { "--seed 1.5", "--seed: \"1.5\" is not a whole number." },
+        { "--headless --autoplay --levels 0", "--levels must be at least 1, not 0." },
+        { "--headless --autoplay --bot-skill 1.5", "--bot-skill must be from 0 to 1, not 1.5." },
+        { "--headless --autoplay --bot-skill -0.1", "--bot-skill must be from 0 to 1, not -0.1." },
+        { "--headless --autoplay --autoplay-skill NaN", "--bot-skill: \"NaN\" is not a number." },
+        { "--nope", "'--nope'" },
+        { "--headless --levels 3", "--levels needs --autoplay." },
+        { "--headless --bot-skill 0.5", "--bot-skill needs --autoplay." },
+        { "--headless --screenshot shot.png", "--screenshot cannot go with --headless" },
+        { "--screenshot shot.txt", "--screenshot: the screenshot must be a .png file" },
+        { "--headless --level no-such-level.json", "--level: there is no file \"no-such-level.json\"." },
+        { "--headless --autoplay --frames 10", "--frames cannot go with --headless --autoplay" },
+        { "--demo --headless", "--demo cannot go with --headless" },
+        { "--demo --autoplay", "--demo cannot go with --autoplay" },
+        { "--bench-render --frames 10", "--bench-render cannot go with --frames" },
+        { "--headless validate", "--headless is a flag of the game, not of validate." },
+        { "validate --headless", "'--headless'" },
+        { "referee --seeds 0", "--seeds must be at least 1, not 0." },
+        { "referee no-such-level", "No such level: no-such-level (the levels are level-1," },
+        { "crash-test --kills 0", "--kills must be at least 1, not 0." },
+        { "crash-test --kills many", "--kills: \"many\" is not a whole number." },
+        { "soak --levels 5", "--levels must be at least 6, not 5." },
+        { "referee --jobs 0", "--jobs must be at least 1, not 0." },
+        { "referee --plot table.txt", "--plot writes a PNG: \"table.txt\" must end in .png." },
+        { "referee --plot /no/such/folder/table.png", "--plot: the folder of \"/no/such/folder/table.png\" does not exist." },
+        { "soak --jobs 0", "--jobs must be at least 1, not 0." },
+        { "stats --data-dir /no/such/data/folder", "stats: there is no data folder at /no/such/data/folder." },
+        { "stats --plot funnel.jpg", "--plot writes a PNG: \"funnel.jpg\" must end in .png." },
+        { "--plot frames.png", "--plot needs --bench-render." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_bad_command_line_gets_one_plain_line_and_exit_2_before_anything_runs(string commandLine, string expected)
+    {
+        using var world = new GameTestWorld();
+
+        (int code, string output, string errors) = Run(commandLine.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("System.", line);
+        Assert.False(File.Exists(Path.Combine(world.DataFolder, "prefs.json")));
     }
 
     [Fact]
@@ -62,6 +116,26 @@ public sealed class CommandLineTests
         Assert.Contains(backup, output);
         Assert.Equal(won, ReadData(backup));
         Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+    }
+
+    [Fact]
+    public void Reset_progress_with_only_the_backup_left_keeps_the_backup_beside_it()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        string won = TestContent.ShippedDefaultDocument().Replace("\"amount\":0", "\"amount\":600");
+        new PreferenceStore(world.DataFolder).SetString("data", won);
+        File.Move(Path.Combine(world.DataFolder, PreferenceStore.FileName), Path.Combine(world.DataFolder, PreferenceStore.BackupFileName));
+
+        (int code, string output, _) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder, "--reset-progress");
+
+        Assert.Equal(0, code);
+        string backup = Assert.Single(Directory.GetFiles(world.DataFolder, "prefs-before-reset-*.json"));
+        Assert.Contains(backup, output);
+        Assert.Equal(won, ReadData(backup));
+        Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+        // The reset is no damage: nothing else is put aside.
+        Assert.Empty(Directory.GetFiles(world.DataFolder, PreferenceStore.KeptBackupPrefix + "*"));
     }
 
     private static string ReadData(string prefsFile)
@@ -102,7 +176,7 @@ public sealed class CommandLineTests
         (int code, _, string err) = Run("--headless", "--frames", "2", "--data-dir", world.DataFolder);
 
         Assert.Equal(1, code);
-        Assert.Contains("game-settings.json: field \"DEF\" is missing", err);
+        Assert.Contains("game-settings.json: field \"DEF\": is missing", err);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
@@ -118,6 +192,8 @@ public sealed class CommandLineTests
         Assert.Contains("level files still missing (10;", output);
         Assert.Contains("  levels/level-12.json (Level 12)", output);
         Assert.DoesNotContain("levels/level-2.json", output);
+        string looks = LevelFile.Load(LevelFile.PathFor("level-2")).Look.Name;
+        Assert.Contains($"level looks (the \"look\" field: meadow, desert, snow, dusk; meadow when absent): level-1 meadow, level-2 {looks}", output);
         Assert.Contains("content is sound", output);
     }
 
@@ -137,12 +213,33 @@ public sealed class CommandLineTests
 
         Assert.Equal(1, code);
         string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Contains("library.json: itemList[31].ItemID: id \"item-1\" is already used by itemList[30]; lookups would only ever find the first", lines);
-        Assert.Contains(lines, l => l.StartsWith("library.json: defaultItems: has no \"WEAPON_TYPE\" item", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("ad-settings.json: flags holds", StringComparison.Ordinal) && l.Contains("Louder"));
-        Assert.Contains(lines, l => l.StartsWith("levels/level-2.json: track.width:", StringComparison.Ordinal));
+        Assert.Contains("library.json: itemList[31], field \"ItemID\": id \"item-1\" is already used by itemList[30]; lookups would only ever find the first", lines);
+        Assert.Contains(lines, l => l.StartsWith("library.json: field \"defaultItems\": has no \"WEAPON_TYPE\" item", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("ad-settings.json: field \"flags\": holds", StringComparison.Ordinal) && l.Contains("Louder"));
+        // Every fault of a level file, not only its first.
+        Assert.Contains(lines, l => l.StartsWith("levels/level-2.json: field \"track.width\": 3 is out of range", StringComparison.Ordinal));
+        Assert.Contains("levels/level-2.json: field \"statPoints\": is missing", lines);
+        Assert.Contains("levels/level-2.json: field \"elements\": is missing", lines);
         Assert.Contains("levels/bonus.json: no level item of library.json has the id \"bonus\"", lines);
-        Assert.Equal("5 fault(s)", lines[^1]);
+        Assert.Equal("7 fault(s)", lines[^1]);
+    }
+
+    [Fact]
+    public void Validate_checks_the_stand_ins_settings_files_too()
+    {
+        using var world = new GameTestWorld();
+        using var content = new ContentFolder("level-1");
+        content.Write("sdk-config.json", "{ \"ads\": { \"bannerUnitId\": 7 } }");
+        content.Write("ad-network.json", "{ \"fillRate\": 2, \"adapters\": [ { \"ready\": true } ] }");
+
+        (int code, string output, _) = Run("validate");
+
+        Assert.Equal(1, code);
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("sdk-config.json: field \"ads.bannerUnitId\": must be a string, not 7", lines);
+        Assert.Contains("ad-network.json: field \"fillRate\": 2 is out of range (0 to 1)", lines);
+        Assert.Contains("ad-network.json: field \"adapters[0]\": needs a text \"name\"; entry skipped", lines);
+        Assert.Equal("3 fault(s)", lines[^1]);
     }
 
     [Fact]

@@ -10,6 +10,9 @@ using Camera = CrowdRun.Engine.Rendering.Camera;
 
 namespace CrowdRun.Engine.Raylib.Bench;
 
+/// <summary>One line of the render benchmark's table.</summary>
+public sealed record RenderBenchRow(int Characters, double ImmediateMs, double InstancedMs, int DrawCalls);
+
 /// <summary>
 /// Renders the demo's crowd at several sizes, first through raylib's immediate mode and then through the
 /// instanced renderer, in one window at 540×960 with vsync off, and prints the mean wall time of a frame
@@ -22,7 +25,8 @@ public static class RenderBenchmark
     public const int WarmupFrames = 30;
     public const int MeasuredFrames = 200;
 
-    public static int Run(int seed, TextWriter output)
+    /// <param name="rowMeasured">Called with each line of the table once it is printed (progress, plots).</param>
+    public static int Run(int seed, TextWriter output, Action<RenderBenchRow>? rowMeasured = null)
     {
         if (!WindowHost.Open(new WindowHostOptions { Title = "CrowdRun render benchmark", VSync = false })) return 1;
         try
@@ -38,6 +42,7 @@ public static class RenderBenchmark
                 double immediate = Measure(seed, n, scene, presenter, instanced: false, out _);
                 double instanced = Measure(seed, n, scene, presenter, instanced: true, out int calls);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,10} | {immediate,18:F2} | {instanced,18:F2} | {calls,20} | {instanced / immediate,19:F2}"));
+                rowMeasured?.Invoke(new RenderBenchRow(n, immediate, instanced, calls));
             }
             return 0;
         }

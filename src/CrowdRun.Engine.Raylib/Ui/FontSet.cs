@@ -54,13 +54,13 @@ internal sealed class FontSet : IDisposable
         return true;
     }
 
-    /// <summary>ASCII, Latin-1, and the few symbols the interface uses (dashes, bullet, ellipsis, arrows, star, ticks, ×, €).</summary>
+    /// <summary>ASCII, Latin-1, and the few symbols the interface uses (dashes, minus, bullet, ellipsis, arrows, star, ticks, ×, €).</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2212, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
         return list.ToArray();
     }
 

@@ -14,7 +14,8 @@ namespace CrowdRun.Engine.Raylib.Ui;
 
 /// <summary>
 /// Draws the interface over the 3D pass, bottom first, in the order the UI walk gives: images as rounded
-/// rectangles or sprites, text in the system face with its outline, and the floating joystick while held.
+/// rectangles or sprites, text in the system face with its outline, the floating joystick while held, and the
+/// keyboard and gamepad focus as a ring on top.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -52,6 +53,25 @@ public sealed unsafe class UiRenderer : IDisposable
                 case VirtualJoystick stick: DrawJoystick(stick, e); break;
             }
         }
+        if (world.Ui.focusHighlight is EngineRect focus) DrawFocus(focus, world.Ui.focusHighlightScale);
+    }
+
+    private static readonly Color FocusColor = new(255, 255, 255, 255);
+    private static readonly Color FocusEdge = new(30, 24, 48, 230);
+
+    /// <summary>
+    /// The keyboard and gamepad focus: a thick white ring with a dark edge on both sides round the control, over
+    /// everything it sits in, so that it reads on the brightest and the darkest button alike.
+    /// </summary>
+    private static void DrawFocus(EngineRect r, float scale)
+    {
+        float grow = 14f * scale, thick = MathF.Max(4f, 16f * scale), edge = MathF.Max(2f, 4f * scale);
+        var ring = new Rectangle(r.x - grow, r.y - grow, r.width + 2f * grow, r.height + 2f * grow);
+        float roundness = MathF.Min(1f, 2f * 44f * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        // The lines grow outward from the rectangle given: the dark band first, the white one inside it.
+        RL.DrawRectangleRoundedLinesEx(ring, roundness, 16, thick + 2f * edge, FocusEdge);
+        var white = new Rectangle(ring.X - edge, ring.Y - edge, ring.Width + 2f * edge, ring.Height + 2f * edge);
+        RL.DrawRectangleRoundedLinesEx(white, roundness, 16, thick, FocusColor);
     }
 
     private void DrawImage(Image image, in UiElement e)

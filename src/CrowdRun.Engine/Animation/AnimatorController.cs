@@ -51,7 +51,7 @@ public sealed class AnimatorController
     /// <summary>Crowd members and the leader: idle, run ("IsRunning"), fall ("Falling"), attacks ("IsAttack" + "animIndex"), cheer ("IsEnd").</summary>
     public static AnimatorController Character { get; } = BuildCharacter();
 
-    /// <summary>Enemies: idle, move ("IsMoving"), fight idles ("animIndex"), fall ("Falling"), end ("IsEnd" as a bool or a trigger).</summary>
+    /// <summary>Enemies: idle, move ("IsMoving"), three fighting stances that strike in a loop ("animIndex"), fall ("Falling"), end ("IsEnd" as a bool or a trigger).</summary>
     public static AnimatorController Enemy { get; } = BuildEnemy();
 
     /// <summary>Doors: closed, open ("Open").</summary>

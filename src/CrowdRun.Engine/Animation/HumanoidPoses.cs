@@ -47,9 +47,9 @@ internal static class HumanoidPoses
             case Pose.Attack2: Smash(t, p); break;
             case Pose.Attack3: Jabs(t, p); break;
             case Pose.Cheer: Cheer(t, phase, p); break;
-            case Pose.Fight1: Guard(t, phase, p); break;
-            case Pose.Fight2: Taunt(t, phase, p); break;
-            case Pose.Fight3: Crouch(t, phase, p); break;
+            case Pose.Fight1: Hook(t, phase, p); break;
+            case Pose.Fight2: Overhead(t, phase, p); break;
+            case Pose.Fight3: Kick(t, phase, p); break;
         }
     }
 
@@ -176,32 +176,44 @@ internal static class HumanoidPoses
         p.HipsOffset = new Vector3(0, 0.09f * MathF.Abs(MathF.Sin(w)), 0);
     }
 
-    private static void Guard(float t, float phase, PoseBuffer p)
+    // The enemy team's fight poses strike at the crowd in a loop, each fighter on its own beat (the phase), so
+    // that a rank of them does not swing as one.
+
+    /// <summary>Guard up, then a right hook swung round with the shoulders.</summary>
+    private static void Hook(float t, float phase, PoseBuffer p)
     {
-        float b = MathF.Sin(TwoPi * 1.5f * t + phase);
-        p.Set(HumanBone.LeftUpperArm, Arm(-75f + 5f * b, -12f));
-        p.Set(HumanBone.RightUpperArm, Arm(-70f - 5f * b, 12f));
-        p.Set(HumanBone.Spine, Swing(8f));
-        Stance(p, 0.01f * b);
+        float u = Frac(t / 0.9f + phase / TwoPi);
+        float hit = u < 0.2f ? Smooth(u / 0.2f) : 1f - Smooth((u - 0.2f) / 0.45f);
+        p.Set(HumanBone.LeftUpperArm, Arm(-75f, -12f));
+        p.Set(HumanBone.RightUpperArm, Arm(-55f - 40f * hit, 14f + 20f * hit));
+        p.Set(HumanBone.Spine, Yaw(20f - 50f * hit) * Swing(8f + 6f * hit));
+        Stance(p, 0.012f * hit);
     }
 
-    private static void Taunt(float t, float phase, PoseBuffer p)
+    /// <summary>Both arms raised over the head, then brought down hard.</summary>
+    private static void Overhead(float t, float phase, PoseBuffer p)
     {
-        float b = MathF.Sin(TwoPi * 1.2f * t + phase);
-        p.Set(HumanBone.RightUpperArm, Arm(-15f, 125f + 20f * b));
-        p.Set(HumanBone.LeftUpperArm, Arm(-50f, -10f));
-        p.Set(HumanBone.Head, Yaw(10f * b));
-        Stance(p, 0.008f * b);
+        float u = Frac(t / 1.1f + phase / TwoPi);
+        float raise = u < 0.65f ? Smooth(u / 0.65f) : 1f - Smooth((u - 0.65f) / 0.15f);
+        Quaternion arms = Swing(-50f - 120f * raise);
+        p.Set(HumanBone.LeftUpperArm, Roll(-10f) * arms);
+        p.Set(HumanBone.RightUpperArm, Roll(10f) * arms);
+        p.Set(HumanBone.Spine, Swing(18f - 26f * raise));
+        p.Set(HumanBone.Head, Swing(-8f * raise));
+        Stance(p, 0.02f * raise);
     }
 
-    private static void Crouch(float t, float phase, PoseBuffer p)
+    /// <summary>Arms up in guard and a front kick of the right leg, leaning back into it.</summary>
+    private static void Kick(float t, float phase, PoseBuffer p)
     {
-        float b = MathF.Sin(TwoPi * 2f * t + phase);
-        p.Set(HumanBone.LeftUpperLeg, Roll(-16f));
-        p.Set(HumanBone.RightUpperLeg, Roll(16f));
-        p.Set(HumanBone.LeftUpperArm, Arm(-30f, -40f - 8f * b));
-        p.Set(HumanBone.RightUpperArm, Arm(-30f, 40f + 8f * b));
-        p.Set(HumanBone.Spine, Swing(14f));
-        p.HipsOffset = new Vector3(0, -0.03f + 0.012f * b, 0);
+        float u = Frac(t / 1f + phase / TwoPi);
+        float kick = u < 0.25f ? Smooth(u / 0.25f) : 1f - Smooth((u - 0.25f) / 0.4f);
+        p.Set(HumanBone.LeftUpperArm, Arm(-70f, -14f));
+        p.Set(HumanBone.RightUpperArm, Arm(-60f + 30f * kick, 14f));
+        p.Set(HumanBone.LeftUpperLeg, Swing(10f * kick));
+        p.Set(HumanBone.RightUpperLeg, Swing(-14f - 70f * kick));
+        p.Set(HumanBone.RightFoot, Swing(30f * (1f - kick)));
+        p.Set(HumanBone.Spine, Swing(6f - 18f * kick));
+        p.HipsOffset = new Vector3(0, -0.015f + 0.02f * kick, 0);
     }
 }

@@ -57,6 +57,28 @@ public sealed class Synth
         return this;
     }
 
+    /// <summary>
+    /// Adds a note with its own envelope: it rises over <paramref name="attack"/> seconds, then dies away to
+    /// silence by the end of its <paramref name="seconds"/>, so that notes laid one after another do not click.
+    /// </summary>
+    public Synth Note(float frequency, float seconds, float gain = 0.5f, Waveform wave = Waveform.Sine, float start = 0f, float attack = 0.005f)
+    {
+        if (!(frequency > 0f)) throw new ArgumentOutOfRangeException(nameof(frequency), "Frequencies must be positive.");
+        (int first, int count) = Span(start, seconds);
+        int rise = Math.Clamp((int)(Math.Max(attack, 0f) * rate), 1, Math.Max(1, count));
+        double step = frequency / (double)rate;
+        double phase = 0.0;
+        for (int i = 0; i < count; i++)
+        {
+            float tail = (count - i) / (float)count;
+            float shape = i < rise ? i / (float)rise : MathF.Exp(-4f * (i - rise) / (float)count) * tail;
+            buffer[first + i] += gain * shape * Wave(wave, phase);
+            phase += step;
+            phase -= Math.Floor(phase);
+        }
+        return this;
+    }
+
     /// <summary>Adds white noise, optionally softened by a one-pole low-pass (0 = none, towards 1 = duller).</summary>
     public Synth Noise(float seconds, float gain = 0.5f, float start = 0f, float smoothing = 0f)
     {

@@ -4,8 +4,10 @@ using CrowdRun.Engine.Mathematics;
 namespace CrowdRun.Engine.InputSystem;
 
 /// <summary>
-/// Axes and pointer of the current frame. Axes are the clamped sum of every registered source; the
-/// pointer and keys come from the host's backend (none when headless).
+/// The input of the current frame, read once at its start (frame step 2) and fixed for the rest of it: the
+/// pointer, the keys and the gamepad from the host's backend (none when headless) or from simulated presses,
+/// and the "Horizontal" and "Vertical" axes, the clamped sum of every registered source, sampled once the
+/// interface has had the pointer. A replay hands in whole frames instead (<see cref="SetPlayback"/>).
 /// </summary>
 public static class Input
 {
@@ -13,33 +15,57 @@ public static class Input
     public const string VerticalAxis = "Vertical";
 
     private static readonly List<IInputSource> sources = new();
+    private static readonly PressQueue backendPointer = new();
     private static IInputBackend? backend;
+    private static IInputPlayback? playback;
+    private static InputFrame frame;
 
     public static void AddSource(IInputSource source) => sources.AddOnce(source);
 
     public static void RemoveSource(IInputSource source) => sources.Remove(source);
 
-    public static void SetBackend(IInputBackend? value) => backend = value;
-
-    public static float GetAxis(string axis)
+    public static void SetBackend(IInputBackend? value)
     {
-        float sum = 0f;
-        for (int i = 0; i < sources.Count; i++) sum += sources[i].GetAxis(axis);
-        return Mathf.Clamp(sum, -1f, 1f);
+        backend = value;
+        backendPointer.Clear();
     }
 
-    /// <summary>Pointer position in window pixels, y down.</summary>
-    public static Vector2 pointerPosition { get; private set; }
-    public static bool pointerHeld { get; private set; }
-    public static bool pointerPressed { get; private set; }
-    public static bool pointerReleased { get; private set; }
+    /// <summary>While set, every frame's input comes from <paramref name="value"/> and the devices are not read.</summary>
+    public static void SetPlayback(IInputPlayback? value) => playback = value;
 
-    public static bool GetKey(Key key) => IsSimulated(key) || (backend?.IsKeyDown(key) ?? false);
-    public static bool GetKeyDown(Key key) => IsSimulated(key) || (backend?.WasKeyPressed(key) ?? false);
+    /// <summary>What the world reads this frame.</summary>
+    public static InputFrame currentFrame => frame;
+
+    /// <summary>
+    /// "Horizontal" and "Vertical" as sampled for this frame; any other name is the sources' sum now. The
+    /// sample does not change within the frame, whatever a source does meanwhile, so every reader agrees.
+    /// </summary>
+    public static float GetAxis(string axis) => axis switch
+    {
+        HorizontalAxis => frame.horizontal,
+        VerticalAxis => frame.vertical,
+        _ => SumOfSources(axis),
+    };
+
+    /// <summary>Pointer position in window pixels, y down.</summary>
+    public static Vector2 pointerPosition => frame.pointerPosition;
+    public static bool pointerHeld => frame.pointerHeld;
+    public static bool pointerPressed => frame.pointerPressed;
+    public static bool pointerReleased => frame.pointerReleased;
+
+    public static bool GetKey(Key key) => (frame.keysHeld & Bit(key)) != 0;
+    public static bool GetKeyDown(Key key) => (frame.keysPressed & Bit(key)) != 0;
+
+    public static bool gamepadConnected => frame.gamepad.connected;
+
+    /// <summary>The first gamepad's left stick, up positive, as the device gives it (no dead zone).</summary>
+    public static Vector2 gamepadLeftStick => frame.gamepad.leftStick;
+
+    public static bool GetGamepadButton(GamepadButton button) => frame.gamepad.IsHeld(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => (frame.gamepadPressed & GamepadState.Bit(button)) != 0;
 
     // One bit per key: the keys queued for the next frame and those pressed in this one.
     private static uint simulatedKeysNext;
-    private static uint simulatedKeysNow;
 
     /// <summary>
     /// Presses a key for one frame, for tests and the autoplay bot: in the next frame it reads as pressed
@@ -47,20 +73,31 @@ public static class Input
     /// </summary>
     public static void SimulateKeyPress(Key key) => simulatedKeysNext |= Bit(key);
 
-    private static bool IsSimulated(Key key) => (simulatedKeysNow & Bit(key)) != 0;
-
-    private static uint Bit(Key key) => 1u << (int)key;
+    internal static uint Bit(Key key) => 1u << (int)key;
 
     private static readonly Queue<(Vector2 Position, bool Held)> simulated = new();
     private static bool simulating;
 
     internal static void BeginFrame()
     {
+        bool wasHeld = frame.pointerHeld;
+        uint padWasHeld = frame.gamepad.buttons;
+        if (playback != null)
+        {
+            frame = playback.NextFrame();
+            return;
+        }
+
         backend?.Poll();
-        simulatedKeysNow = simulatedKeysNext;
-        simulatedKeysNext = 0;
-        Vector2 position;
-        bool held;
+        ReadKeys();
+        frame.gamepad = backend?.Gamepad ?? default;
+        frame.gamepadPressed = frame.gamepad.buttons & ~padWasHeld;
+
+        Vector2 position = frame.pointerPosition;
+        bool held = false;
+        // The window's pointer is read every frame, also while a simulated one stands in, so that presses made
+        // meanwhile do not come through late.
+        bool backendHeld = backend != null && backendPointer.Next(backend.PointerHeld, backend.PointerPresses);
         if (simulated.Count > 0)
         {
             (position, held) = simulated.Dequeue();
@@ -70,23 +107,52 @@ public static class Input
         }
         else if (simulating)
         {
-            position = pointerPosition;
-            held = pointerHeld;
+            held = wasHeld;
         }
         else if (backend != null)
         {
             position = backend.PointerPosition;
-            held = backend.PointerHeld;
+            held = backendHeld;
         }
-        else
+        frame.pointerPosition = position;
+        frame.pointerPressed = held && !wasHeld;
+        frame.pointerReleased = !held && wasHeld;
+        frame.pointerHeld = held;
+    }
+
+    private static void ReadKeys()
+    {
+        uint held = 0, pressed = simulatedKeysNext;
+        simulatedKeysNext = 0;
+        if (backend != null)
         {
-            position = pointerPosition;
-            held = false;
+            for (int k = 0; k < KeyCount; k++)
+            {
+                var key = (Key)k;
+                if (backend.IsKeyDown(key)) held |= Bit(key);
+                if (backend.WasKeyPressed(key)) pressed |= Bit(key);
+            }
         }
-        pointerPosition = position;
-        pointerPressed = held && !pointerHeld;
-        pointerReleased = !held && pointerHeld;
-        pointerHeld = held;
+        // A key let go again before the poll still counts as held for the one frame of its press.
+        frame.keysHeld = held | pressed;
+        frame.keysPressed = pressed;
+    }
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    /// <summary>Frame step 2, after the interface has had the pointer: fixes the axes of this frame.</summary>
+    internal static void SampleAxes()
+    {
+        if (playback != null) return;
+        frame.horizontal = SumOfSources(HorizontalAxis);
+        frame.vertical = SumOfSources(VerticalAxis);
+    }
+
+    private static float SumOfSources(string axis)
+    {
+        float sum = 0f;
+        for (int i = 0; i < sources.Count; i++) sum += sources[i].GetAxis(axis);
+        return Mathf.Clamp(sum, -1f, 1f);
     }
 
     /// <summary>
@@ -103,10 +169,11 @@ public static class Input
     {
         sources.Clear();
         backend = null;
+        playback = null;
+        backendPointer.Clear();
         simulated.Clear();
         simulating = false;
-        simulatedKeysNext = simulatedKeysNow = 0;
-        pointerPosition = Vector2.zero;
-        pointerHeld = pointerPressed = pointerReleased = false;
+        simulatedKeysNext = 0;
+        frame = default;
     }
 }

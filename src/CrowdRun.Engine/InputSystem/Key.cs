@@ -16,6 +16,7 @@ public enum Key
     Escape,
     F3,
     F9,
+    F10,
     F11,
     F12,
 }

@@ -1,6 +1,6 @@
 namespace CrowdRun.Engine.InputSystem;
 
-/// <summary>Arrow keys and WASD as the axes: the desktop's extra to the on-screen stick. The window host adds it.</summary>
+/// <summary>Arrow keys and WASD as the axes: the desktop's extra to the on-screen stick, which reads it while its overlay is up.</summary>
 public sealed class KeyboardInput : IInputSource
 {
     public float GetAxis(string axis) => axis switch

@@ -6,12 +6,16 @@ namespace CrowdRun.Engine.InputSystem;
 /// <summary>
 /// A floating on-screen stick on its overlay object: a press anywhere on the overlay's rectangle puts the
 /// ring there, dragging moves the knob, and the offset (up is positive) is the "Horizontal" and "Vertical"
-/// axes, clamped to the unit disc. Released, disabled or on an inactive overlay it reads zero. It is an
-/// input source only while enabled, and a raycast target, so a button drawn above it keeps its presses.
+/// axes, clamped to the unit disc. The desktop's arrow keys and WASD and a gamepad's left stick steer
+/// through it too, so that they steer only while the overlay is up: before tap to play nothing moves the
+/// leader. Released, disabled or on an inactive overlay it reads zero. It is an input source only while
+/// enabled, and a raycast target, so a button drawn above it keeps its presses.
 /// The ring uses <see cref="Graphic.color"/>; nothing is drawn while the stick is not held.
 /// </summary>
 public sealed class VirtualJoystick : Graphic, IInputSource, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    private readonly KeyboardInput keys = new();
+    private readonly GamepadStick gamepad = new();
     private Vector2 value;
 
     public VirtualJoystick() => color = new Color(1f, 1f, 1f, 0.35f);
@@ -32,15 +36,21 @@ public sealed class VirtualJoystick : Graphic, IInputSource, IPointerDownHandler
     /// <summary>The knob's centre in window pixels: the pointer, kept within the ring.</summary>
     public Vector2 knobPosition { get; private set; }
 
-    /// <summary>The current stick value, each axis in [-1, 1], length at most 1.</summary>
+    /// <summary>The on-screen stick's value, each axis in [-1, 1], length at most 1.</summary>
     public Vector2 axes => isActiveAndEnabled && isPressed ? value : Vector2.zero;
 
-    public float GetAxis(string axis) => axis switch
+    /// <summary>The on-screen stick plus the keys and the gamepad's stick; <see cref="Input"/> clamps the sum.</summary>
+    public float GetAxis(string axis)
     {
-        Input.HorizontalAxis => axes.x,
-        Input.VerticalAxis => axes.y,
-        _ => 0f,
-    };
+        if (!isActiveAndEnabled) return 0f;
+        float stick = axis switch
+        {
+            Input.HorizontalAxis => axes.x,
+            Input.VerticalAxis => axes.y,
+            _ => 0f,
+        };
+        return stick + keys.GetAxis(axis) + gamepad.GetAxis(axis);
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -11,4 +11,10 @@ public enum PreferenceDamage
 
     /// <summary>Nothing readable was left: the damaged files were moved aside and the store starts empty.</summary>
     NothingReadable,
+
+    /// <summary>
+    /// A file could not be read for a reason other than its content (no permission, an I/O error). It is left
+    /// as it is and nothing is written to the folder while this store is open: the values live in memory only.
+    /// </summary>
+    CannotRead,
 }

@@ -4,28 +4,13 @@ using CrowdRun.Engine.SceneGraph;
 namespace CrowdRun.Engine.Physics;
 
 /// <summary>A trigger volume. Enter and exit are reported to every behaviour on the collider's object.</summary>
-public abstract class Collider : Component
+public abstract class Collider : SwitchableComponent
 {
-    private bool enabledValue = true;
-
     internal int SlotIndex = -1;
     internal int Epoch;
 
     public bool isTrigger { get; set; } = true;
     public Vector3 center { get; set; }
-
-    public bool enabled
-    {
-        get => enabledValue;
-        set
-        {
-            if (enabledValue == value) return;
-            enabledValue = value;
-            if (!IsDestroyed) World.RefreshEngineComponent(this);
-        }
-    }
-
-    internal override bool IsSwitchedOn => enabledValue;
 
     /// <summary>The body this collider belongs to: one on its object or an ancestor.</summary>
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();

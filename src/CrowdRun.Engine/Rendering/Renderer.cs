@@ -4,24 +4,10 @@ using CrowdRun.Engine.SceneGraph;
 namespace CrowdRun.Engine.Rendering;
 
 /// <summary>Something drawn in the 3D pass. Reading <see cref="material"/> gives this renderer its own copy.</summary>
-public abstract class Renderer : Component
+public abstract class Renderer : SwitchableComponent
 {
-    private bool enabledValue = true;
     private Material? shared;
     private Material? instance;
-
-    public bool enabled
-    {
-        get => enabledValue;
-        set
-        {
-            if (enabledValue == value) return;
-            enabledValue = value;
-            if (!IsDestroyed) World.RefreshEngineComponent(this);
-        }
-    }
-
-    internal override bool IsSwitchedOn => enabledValue;
 
     /// <summary>The material shared with other renderers; changing its colour changes all of them.</summary>
     public Material? sharedMaterial

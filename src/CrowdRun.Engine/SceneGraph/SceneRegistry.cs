@@ -36,10 +36,10 @@ public sealed class SceneRegistry
         pending = name;
     }
 
-    /// <summary>Unloads every object of the current scene, then builds the pending one. Called at the end of a frame.</summary>
-    internal void ApplyPendingLoad()
+    /// <summary>Unloads every object of the current scene, then builds the pending one; false when none was pending. Called at the end of a frame.</summary>
+    internal bool ApplyPendingLoad()
     {
-        if (pending == null) return;
+        if (pending == null) return false;
         string name = pending;
         pending = null;
         world.UnloadScene(Active);
@@ -47,6 +47,7 @@ public sealed class SceneRegistry
         Active = new Scene(name, persistent: false);
         world.BuildScene(Active, builders[name]);
         Loaded?.Invoke(Active);
+        return true;
     }
 
     /// <summary>Builds a scene at once, replacing the current one; hosts use it for the first scene.</summary>

@@ -45,6 +45,7 @@ public sealed partial class World
         UI.Screen.Reset();
         Engine.Audio.AudioListener.Reset();
         Random.InitState(seed);
+        Scenes.Loaded += _ => Ui.Focus.OnSceneLoaded();
     }
 
     /// <summary>The world that static engine calls act on.</summary>
@@ -76,10 +77,11 @@ public sealed partial class World
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> host seconds. The order is fixed here and nowhere else:
-    /// time (game time scaled by <see cref="Time.timeScale"/>), input and UI, Start, trigger contacts, Update,
+    /// time (game time scaled by <see cref="Time.timeScale"/>), input and UI (the pointer, then the keyboard and
+    /// gamepad focus, then the axes are fixed for the frame), Start, trigger contacts, Update,
     /// coroutines, tweens, animation and particles, LateUpdate, the camera brains (after LateUpdate, so that
-    /// follow rigs have moved), then the end of the frame (destroy queue, pending scene load). The window host
-    /// renders after it. Input, the UI and the per-frame callbacks run at any time scale: a paused game still
+    /// follow rigs have moved), then the end of the frame (destroy queue, pending scene load, and the Starts of
+    /// the scene just loaded). The window host renders after it. Input, the UI and the per-frame callbacks run at any time scale: a paused game still
     /// takes clicks.
     /// </summary>
     public void Step(float deltaTime)
@@ -91,6 +93,8 @@ public sealed partial class World
 
         Input.BeginFrame();
         Ui.DispatchPointer();
+        Ui.Focus.Navigate();
+        Input.SampleAxes();
 
         RunPendingStarts();
         Physics.Step();
@@ -140,7 +144,9 @@ public sealed partial class World
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
 
-        Scenes.ApplyPendingLoad();
+        // A scene loaded here is drawn before the next step begins: its Starts run now, so that no drawn frame
+        // shows it half set up (panels that hide themselves when they start, texts not yet filled).
+        if (Scenes.ApplyPendingLoad()) RunPendingStarts();
 
         updates.Compact();
         lateUpdates.Compact();

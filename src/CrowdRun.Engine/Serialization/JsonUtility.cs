@@ -54,6 +54,22 @@ public static class JsonUtility
         new JsonReader(json).ReadDocument(target, info);
     }
 
+    /// <summary>
+    /// Reads what can still be used of a damaged document into <paramref name="target"/>, field by field: a
+    /// byte-order mark is skipped, a whole number written with a zero fraction is read, a number beyond its
+    /// field's range saturates to the limit, a value of the wrong type is skipped (its field keeps what it held),
+    /// and where the text breaks off every field complete before the break is kept.
+    /// </summary>
+    /// <exception cref="JsonParseException">The text holds no JSON object at all: nothing can be salvaged.</exception>
+    public static JsonSalvage SalvageOverwrite(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(target);
+        var salvage = new JsonSalvage();
+        new JsonReader(json, salvage).ReadDocument(target, RecordInfo(target.GetType()));
+        return salvage;
+    }
+
     private static JsonTypeInfo RecordInfo(Type type)
     {
         JsonTypeInfo info = JsonTypeInfo.Get(type);

@@ -31,14 +31,22 @@ public static class Application
     {
         string? env = Environment.GetEnvironmentVariable("CROWDRUN_DATA_DIR");
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (OperatingSystem.IsLinux())
         {
-            string baseDir = !string.IsNullOrWhiteSpace(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(baseDir, "CrowdRun");
+            string home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h
+                ? h
+                : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(LinuxDataHome(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home), "CrowdRun");
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "CrowdRun");
     }
+
+    /// <summary>
+    /// The user's data folder by the XDG base directory rules: $XDG_DATA_HOME when it is set to an absolute
+    /// path; when it is unset, empty or relative (which the rules say to ignore), $HOME/.local/share.
+    /// </summary>
+    internal static string LinuxDataHome(string? xdgDataHome, string home) =>
+        !string.IsNullOrEmpty(xdgDataHome) && xdgDataHome.StartsWith('/')
+            ? xdgDataHome
+            : Path.Combine(home, ".local", "share");
 }

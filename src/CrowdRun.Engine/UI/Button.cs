@@ -1,7 +1,7 @@
 namespace CrowdRun.Engine.UI;
 
 /// <summary>A clickable area; listeners run when it is clicked while interactable.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public ButtonClickedEvent onClick { get; } = new();
 
@@ -16,6 +16,8 @@ public sealed class Button : Selectable, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData eventData) => Click();
+
+    public void OnSubmit() => Click();
 }
 
 /// <summary>The click listeners of a button, run in the order they were added.</summary>

@@ -55,6 +55,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool isPressed => pressed;
 
+    /// <summary>
+    /// The part of the control that the focus highlight goes round and that keyboard and gamepad moves aim
+    /// from and at; by default the control's own rectangle. A wide invisible press area names its visible part.
+    /// </summary>
+    public RectTransform? focusFrame { get; set; }
+
+    /// <summary>Where <see cref="focusFrame"/> is drawn now, in window pixels.</summary>
+    public Rect navigationRect => (focusFrame ?? RectTransform.Of(gameObject)).screenRect;
+
     /// <summary>True when it can be used now: interactable, active, and no canvas group above forbids it.</summary>
     public bool IsInteractable()
     {

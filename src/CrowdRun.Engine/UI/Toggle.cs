@@ -1,7 +1,7 @@
 namespace CrowdRun.Engine.UI;
 
 /// <summary>An on/off control: each click flips <see cref="isOn"/>; its <see cref="graphic"/> shows while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool on;
     private Graphic? check;
@@ -44,6 +44,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData eventData) => Click();
+
+    public void OnSubmit() => Click();
 }
 
 /// <summary>The value listeners of a toggle, run in the order they were added with the new value.</summary>

@@ -59,10 +59,22 @@ public sealed class UiSystem
     private readonly List<UiElement> elements = new();
     private readonly PointerEventData eventData = new();
 
+    private FocusScope? topScope;
     private Behaviour? downHandler;
     private Behaviour? clickHandler;
     private Behaviour? dragHandler;
     private Vector2 lastPointer;
+
+    public UiSystem() => Focus = new FocusNavigator(this);
+
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>Where the focus highlight is drawn, in window pixels, after the last <see cref="Collect"/>; null when none shows.</summary>
+    public Rect? focusHighlight { get; private set; }
+
+    /// <summary>Window pixels per reference unit at the highlighted control.</summary>
+    public float focusHighlightScale { get; private set; } = 1f;
 
     /// <summary>The enabled canvases that are not inside another, in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -81,7 +93,28 @@ public sealed class UiSystem
     /// <summary>Walks every canvas and returns what to draw, bottom first. The list is reused by the next call.</summary>
     public IReadOnlyList<UiElement> Collect()
     {
+        Walk();
+        focusHighlight = null;
+        if (Focus.highlightShown && topScope != null && Focus.CurrentIn(topScope) is Selectable s)
+        {
+            focusHighlight = s.navigationRect;
+            focusHighlightScale = UiLayout.PixelScale(RectTransform.Of(s.gameObject));
+        }
+        return elements;
+    }
+
+    /// <summary>The screen drawn on top that takes the keyboard and gamepad focus, or null.</summary>
+    internal FocusScope? TopScope()
+    {
+        if (Focus.ScopeCount == 0) return null;
+        Walk();
+        return topScope;
+    }
+
+    private void Walk()
+    {
         elements.Clear();
+        topScope = null;
         Order();
         for (int i = 0; i < ordered.Count; i++)
         {
@@ -90,13 +123,12 @@ public sealed class UiSystem
             var full = new Rect(0f, 0f, size.x, size.y);
             Visit(canvas, canvas.transform, full, UiLayout.RootSpace(canvas.referenceResolution), 1f, true, isRoot: true, null, -1);
         }
-        return elements;
     }
 
     /// <summary>The topmost graphic under a window point that takes presses, or null.</summary>
     public Graphic? Raycast(Vector2 point)
     {
-        Collect();
+        Walk();
         return RaycastCollected(point);
     }
 
@@ -140,6 +172,9 @@ public sealed class UiSystem
             alpha *= group.alpha;
             blocks &= group.blocksRaycasts;
         }
+
+        FocusScope? scope = go.GetComponent<FocusScope>();
+        if (scope != null && scope.isActiveAndEnabled) topScope = scope;
 
         IReadOnlyList<Component> components = go.Components;
         for (int i = 0; i < components.Count; i++)

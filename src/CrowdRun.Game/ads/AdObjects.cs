@@ -51,6 +51,8 @@ public static class AdObjects
         test.btn_showInterstitialAd = MakeButton(box, "btn_showInterstitialAd", "Show interstitial", 1);
         test.btn_showRewardedAd = MakeButton(box, "btn_showRewardedAd", "Show rewarded", 2);
         test.btn_testSuite = MakeButton(box, "btn_testSuite", "Mediation test suite", 3);
+        GameObject panel = canvas.gameObject;
+        box.gameObject.AddComponent<FocusScope>().onCancel = () => Component.Destroy(panel);
         return test;
     }
 

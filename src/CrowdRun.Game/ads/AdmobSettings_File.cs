@@ -11,11 +11,12 @@ public sealed partial class AdmobSettings
     /// <summary>
     /// Reads <see cref="FileName"/> from <paramref name="contentFolder"/> (default: the content folder) and the
     /// unit ids from <paramref name="keys"/> (default: the SDK configuration). Own units that are not configured
-    /// for an enabled format switch the whole set to the test units, with an error line.
+    /// for an enabled format switch the whole set to the test units, with an error line. Every fault of the file
+    /// is also added to <paramref name="faults"/>.
     /// </summary>
-    public static AdmobSettings Load(string? contentFolder = null, SdkConfig? keys = null)
+    public static AdmobSettings Load(string? contentFolder = null, SdkConfig? keys = null, List<ContentFault>? faults = null)
     {
-        ConfigFile f = ConfigFile.Load(Path.Combine(contentFolder ?? Application.contentPath, FileName), _ => null);
+        ConfigFile f = ConfigFile.Load(Path.Combine(contentFolder ?? Application.contentPath, FileName), _ => null, faults);
         keys ??= SdkRuntime.Config;
         AdFlags flags = ReadFlags(f);
         string position = f.GetString("", "bannerAdPosition", "", nameof(AdPosition.Bottom));

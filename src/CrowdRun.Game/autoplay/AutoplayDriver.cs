@@ -2,6 +2,7 @@ using CrowdRun.Game.Authoring;
 using Drovik;
 using Quenfold;
 using Quenfold.Core;
+using Quenfold.UI;
 
 namespace CrowdRun.Game.Autoplay;
 
@@ -9,7 +10,8 @@ namespace CrowdRun.Game.Autoplay;
 /// Lets the bot play the real game from level to level. It outlives scene loads: in every level scene the game
 /// loads it seats a pilot, and when the level is decided it writes down the crowd left and the game time, then
 /// leaves the result the way a player would. The outcome is complete when the game's own flow has loaded the
-/// next scene: by then the panel has paid and saved, so the gold read there is the gold after the panel.
+/// next scene: by then the panel has paid and saved, so the gold read there is the gold after the panel. A popup
+/// (a save that was mended, a folder that cannot be written) is closed with its button, as a player would.
 /// </summary>
 public sealed class AutoplayDriver : Behaviour
 {
@@ -37,6 +39,13 @@ public sealed class AutoplayDriver : Behaviour
         driver.levels = levelsByScene;
         driver.skill = Math.Clamp(skill, 0f, 1f);
         return driver;
+    }
+
+    /// <summary>A popup covers the screen for the bot as for a player: it reads it and presses the popup's button.</summary>
+    protected override void Update()
+    {
+        if (ThirdParties.Find(out IPopupManager? popups) && popups is BasePopupManager { Showing: SimpleMessageWindow { closeButton: { } ok } })
+            PointerSimulator.TryClick(ok);
     }
 
     protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;

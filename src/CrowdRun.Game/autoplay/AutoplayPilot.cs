@@ -18,6 +18,9 @@ public sealed class AutoplayPilot : Behaviour
     public LevelDefinition level = null!;
     public float skill = 1f;
 
+    /// <summary>The dice of the pilot's mistakes; by default a copy of the game's random source as the pilot starts.</summary>
+    public RandomSource? choices;
+
     private readonly ScriptedInput stick = new();
     private LanePlanner? planner;
     private MainController? leader;
@@ -45,7 +48,7 @@ public sealed class AutoplayPilot : Behaviour
 
     protected override void Start()
     {
-        planner = new LanePlanner(level, skill);
+        planner = new LanePlanner(level, skill, choices ?? new RandomSource(Random.state));
         leader = FindFirstObjectByType<MainController>();
         crowd = leader?.transform.Find(LeaderPrefab.ContainerName);
         GameEventClass.OnGameStart += OnGameStart;

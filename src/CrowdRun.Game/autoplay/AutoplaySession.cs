@@ -9,8 +9,11 @@ namespace CrowdRun.Game.Autoplay;
 public sealed record AutoplayOutcome(string LevelId, bool Decided, bool Won, int Crowd, int Gold, double Seconds)
 {
     /// <summary>The one line a headless autoplay run prints for the level.</summary>
-    public string Line => string.Create(CultureInfo.InvariantCulture,
-        $"level {LevelId}: {(Won ? "win" : "loss")} crowd={Crowd} gold={Gold} seconds={Seconds:F1}");
+    public string Line => Format(LevelId, Won, Crowd, Gold, Seconds);
+
+    /// <summary>The result line of a level, as autoplay and replays print it.</summary>
+    public static string Format(string levelId, bool won, int crowd, int gold, double seconds) => string.Create(CultureInfo.InvariantCulture,
+        $"level {levelId}: {(won ? "win" : "loss")} crowd={crowd} gold={gold} seconds={seconds:F1}");
 }
 
 /// <summary>

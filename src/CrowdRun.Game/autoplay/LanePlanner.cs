@@ -22,10 +22,11 @@ public sealed class LanePlanner
 
     /// <summary>
     /// Plans for <paramref name="level"/> with a <paramref name="skill"/> in [0, 1]: for each placed element a
-    /// draw of the engine's seeded random decides whether the pilot gets it wrong (never at 1, always at 0),
-    /// and a second draw how far its aim is off (not at all at either end).
+    /// draw from <paramref name="choices"/> decides whether the pilot gets it wrong (never at 1, always at 0),
+    /// and a second draw how far its aim is off (not at all at either end). The pilot's dice are its own, so
+    /// that the game's random source goes on as it would without the pilot: a run it played replays without it.
     /// </summary>
-    public LanePlanner(LevelDefinition level, float skill)
+    public LanePlanner(LevelDefinition level, float skill, RandomSource choices)
     {
         skill = Mathf.Clamp01(skill);
         zones = LaneZones.Of(level);
@@ -41,8 +42,8 @@ public sealed class LanePlanner
             {
                 // At either end the pilot is exact: always right, or always wrong on purpose.
                 bool between = skill > 0f && skill < 1f;
-                bool err = skill <= 0f || (between && Random.value > skill);
-                float off = between ? (1f - skill) * Random.Range(-1.5f, 1.5f) : 0f;
+                bool err = skill <= 0f || (between && choices.value > skill);
+                float off = between ? (1f - skill) * choices.Range(-1.5f, 1.5f) : 0f;
                 wrong[element] = d = (err, off);
             }
             sign[i] = d.Wrong ? -1f : 1f;

@@ -7,6 +7,10 @@ namespace Quenfold.UI;
 public class BasePopupManager : Behaviour, IPopupManager
 {
     protected IPopupWindow[] windows = Array.Empty<IPopupWindow>();
+    private IPopupWindow? shown;
+
+    /// <summary>The window shown last while it is still up (its close button not pressed yet); null when none is.</summary>
+    public IPopupWindow? Showing => shown is Component { gameObject.activeSelf: true } ? shown : null;
 
     protected override void Start()
     {
@@ -36,5 +40,6 @@ public class BasePopupManager : Behaviour, IPopupManager
             return;
         }
         chosen.Show(message, OnAction);
+        shown = chosen;
     }
 }

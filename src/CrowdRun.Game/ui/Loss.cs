@@ -26,6 +26,12 @@ public class Loss : ResultPanel
 
     public override void Show() => base.Show();
 
+    protected override Sound Sting => Sound.Loss;
+
+    protected override Text? RewardText => addMoneyText;
+
+    protected override int Reward => moneyAdd;
+
     private int TripleMoney => AdReward(moneyAdd);
 
     private void Retrylevel()

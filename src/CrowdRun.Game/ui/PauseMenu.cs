@@ -4,12 +4,12 @@ using CrowdRun.Sdk.Ads;
 namespace Drovik;
 
 /// <summary>
-/// The pause menu of a run. Escape, the pause button (shown during a run) or the application losing the
-/// focus opens it while a run is under way (started, neither lost nor ended) and no full-screen ad holds the
-/// back key. While open, game time stands still and all audio is paused; Resume or Escape again gives both
-/// back as they were. Restart level reloads the scene, Settings opens the settings screen over the menu
-/// (Escape then closes the settings first), Quit leaves the game. Its object stays active so that it hears
-/// Escape; the menu itself is <see cref="panel"/>.
+/// The pause menu of a run. Escape (or the gamepad's back or start button), the pause button (shown during a
+/// run) or the application losing the focus opens it while a run is under way (started, neither lost nor
+/// ended) and no full-screen ad holds the back key. While open, game time stands still and all audio is
+/// paused; Resume or back again gives both back as they were. Restart level reloads the scene, Settings opens
+/// the settings screen over the menu (back then closes the settings first), Quit leaves the game. Its object
+/// stays active so that it hears back; the menu itself is <see cref="panel"/>.
 /// </summary>
 public class PauseMenu : Behaviour
 {
@@ -48,14 +48,17 @@ public class PauseMenu : Behaviour
         GameEventClass.OnEndGame += OnRunOver;
     }
 
+    // Back while the menu or the settings over it are up is theirs (their screens' back buttons); a back no screen
+    // took opens the menu. The gamepad's start button opens and closes it.
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        bool start = Input.GetGamepadButtonDown(GamepadButton.Start);
         if (!IsOpen)
         {
-            Open();
+            if (start || (UiInput.cancelPressed && !World.Ui.Focus.cancelTaken)) Open();
             return;
         }
+        if (!start) return;
         SettingUI? settings = Settings;
         if (settings != null && settings.gameObject.activeSelf) settings.Hide();
         else Resume();

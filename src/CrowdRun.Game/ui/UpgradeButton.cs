@@ -5,8 +5,9 @@ using Quenfold.Core;
 namespace Drovik;
 
 /// <summary>
-/// Sells one stat upgrade for gold: shows the stat's level and the price of the next raise, and raises the
-/// stat when the player can pay. Refreshed only when set up and after its own purchase.
+/// Sells one stat upgrade for gold: shows what it raises, the stat's level and the price of the next raise, and
+/// raises the stat when the player can pay. Its texts are refreshed when it is set up and after its own purchase;
+/// its look follows the gold, greyed while the balance does not cover the price (a press then does nothing).
 /// </summary>
 public class UpgradeButton : Behaviour
 {
@@ -21,6 +22,18 @@ public class UpgradeButton : Behaviour
     public Text? levelTxt;
     public Text? priceTxt;
     public Image? upgradeIcon;
+    public Text? nameTxt;
+    public Image? face;
+    public Image? lip;
+    public Color readyFace = Color.white;
+    public Color shortFace = Color.gray;
+    public Color readyLip = Color.gray;
+    public Color shortLip = Color.black;
+    public Color readyPrice = Color.white;
+    public Color shortPrice = Color.red;
+
+    /// <summary>Whether the gold last seen covers the price of the next raise.</summary>
+    public bool Affordable { get; private set; } = true;
 
     public void Init(Upgrade upgrade)
     {
@@ -28,16 +41,33 @@ public class UpgradeButton : Behaviour
         ThirdParties.Find(out playerProgression);
         this.upgrade = upgrade;
         main?.onClick.AddListener(OnClickCall);
+        GameEventClass.OnMoneyUpdate += ShowAffordable;
         OnRefresh();
     }
+
+    protected override void OnDestroy() => GameEventClass.OnMoneyUpdate -= ShowAffordable;
 
     private void OnRefresh()
     {
         if (upgrade == null || playerStat == null) return;
         int stat = StatValue();
+        if (nameTxt != null) nameTxt.text = StatName(upgrade.Type);
         if (levelTxt != null) levelTxt.text = "Level " + stat.ToString(CultureInfo.InvariantCulture);
         if (priceTxt != null) priceTxt.text = PriceAt(stat).ToString(CultureInfo.InvariantCulture);
         if (upgradeIcon != null) upgradeIcon.sprite = Resources.Load<Sprite>(IconPath(upgrade.Type));
+        PlayerProfile? profile = playerProgression?.PlayerProfile;
+        if (profile != null) ShowAffordable(GoldMath.Balance(profile));
+    }
+
+    private void ShowAffordable(int gold)
+    {
+        if (upgrade == null || playerStat == null) return;
+        int price = PriceAt(StatValue());
+        Affordable = price >= 0 && gold >= price;
+        if (face != null) face.color = Affordable ? readyFace : shortFace;
+        if (lip != null) lip.color = Affordable ? readyLip : shortLip;
+        if (priceTxt != null) priceTxt.color = Affordable ? readyPrice : shortPrice;
+        if (upgradeIcon != null) upgradeIcon.color = Affordable ? Color.white : new Color(1f, 1f, 1f, 0.55f);
     }
 
     private void OnClickCall()
@@ -86,6 +116,14 @@ public class UpgradeButton : Behaviour
             default: playerStat!.UpgradeEarnning(step); break;
         }
     }
+
+    /// <summary>What an upgrade raises, as its card names it.</summary>
+    public static string StatName(Upgrade.UpgradeType type) => type switch
+    {
+        Upgrade.UpgradeType.ATK => "ATTACK",
+        Upgrade.UpgradeType.DEF => "DEFENCE",
+        _ => "INCOME",
+    };
 
     public static string IconPath(Upgrade.UpgradeType type) => type switch
     {

@@ -30,6 +30,12 @@ public class WinningUI : ResultPanel
 
     public override void Show() => base.Show();
 
+    protected override Sound Sting => Sound.Win;
+
+    protected override Text? RewardText => moneyAdd;
+
+    protected override int Reward => Money;
+
     private int TripleMoney => AdReward(Money);
 
     private void NextLevelCall()

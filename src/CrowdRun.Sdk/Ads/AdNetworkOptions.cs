@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CrowdRun.Engine.Content;
 
 namespace CrowdRun.Sdk.Ads;
 
@@ -55,9 +56,10 @@ public sealed record AdNetworkOptions
         new AdapterConfig("CrowdRun.Sdk.Ads.Network", true, "Simulated network", 0.05),
     };
 
-    public static AdNetworkOptions Load(string contentFolder, Func<string, string?>? environment = null)
+    /// <summary>Reads <see cref="FileName"/> from <paramref name="contentFolder"/>; bad values keep their defaults and are added to <paramref name="faults"/>.</summary>
+    public static AdNetworkOptions Load(string contentFolder, Func<string, string?>? environment = null, List<ContentFault>? faults = null)
     {
-        ConfigFile f = ConfigFile.Load(System.IO.Path.Combine(contentFolder, FileName), environment);
+        ConfigFile f = ConfigFile.Load(System.IO.Path.Combine(contentFolder, FileName), environment, faults);
         var d = new AdNetworkOptions();
         return new AdNetworkOptions
         {
@@ -77,25 +79,16 @@ public sealed record AdNetworkOptions
 
     private static IReadOnlyList<AdapterConfig> ReadAdapters(ConfigFile f)
     {
-        JsonElement[] items = f.GetArray("", "adapters");
         var list = new List<AdapterConfig>();
-        for (int i = 0; i < items.Length; i++)
+        foreach ((JsonElement value, ContentFields e) in f.GetArray("", "adapters"))
         {
-            JsonElement e = items[i];
-            if (e.ValueKind == JsonValueKind.Object
-                && e.TryGetProperty("name", out JsonElement name) && name.ValueKind == JsonValueKind.String
-                && !string.IsNullOrWhiteSpace(name.GetString()))
+            if (value.ValueKind != JsonValueKind.Object || !e.TryGet("name", out JsonElement name) || name.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(name.GetString()))
             {
-                bool ready = !e.TryGetProperty("ready", out JsonElement r) || r.ValueKind != JsonValueKind.False;
-                string desc = e.TryGetProperty("description", out JsonElement de) && de.ValueKind == JsonValueKind.String ? de.GetString()! : "";
-                double latency = e.TryGetProperty("latency", out JsonElement l) && l.ValueKind == JsonValueKind.Number
-                    && l.TryGetDouble(out double lv) && double.IsFinite(lv) && lv >= 0 ? lv : 0;
-                list.Add(new AdapterConfig(name.GetString()!, ready, desc, latency));
+                e.FaultHere("needs a text \"name\"; entry skipped");
+                continue;
             }
-            else
-            {
-                f.Report("", $"adapters[{i}]", "needs a text \"name\"; entry skipped");
-            }
+            e.Only("an adapter", "name", "ready", "description", "latency");
+            list.Add(new AdapterConfig(name.GetString()!, e.Bool("ready", true), e.Text("description", ""), e.Number("latency", 0.0, 3600.0, 0.0)));
         }
         return list.Count > 0 ? list : DefaultAdapters;
     }

@@ -12,7 +12,7 @@ namespace CrowdRun.Sdk.Ads;
 /// other: the banner strip at its position, a full-screen interstitial whose close button appears after a
 /// short wait, a full-screen rewarded ad with its countdown, the reward line and then its close button, and the
 /// mediation test suite. Full-screen ads take every press, so the game below cannot be played through them.
-/// It only reads <see cref="AdNetwork.Screen"/>; the close button and the back key (Escape) hand the user's
+/// It only reads <see cref="AdNetwork.Screen"/>; the close button and the back key (Escape, or the gamepad's back button) hand the user's
 /// close back to the network.
 /// </summary>
 public sealed class AdOverlay : Behaviour
@@ -119,6 +119,9 @@ public sealed class AdOverlay : Behaviour
         closeImage.cornerRadius = 80f;
         closeButton = closeObject.AddComponent<Button>();
         closeButton.onClick.AddListener(() => AdNetwork.Screen.Close());
+        // The keyboard and the gamepad reach the close button too; back stays with this overlay's own Update.
+        foreach (GameObject view in new[] { fullScreenObject, testSuiteObject })
+            view.AddComponent<FocusScope>().order.Add(closeButton);
         Text x = Label("X", close.transform, "X", 80f);
         x.color = Color.black;
         x.rectTransform.Stretch();
@@ -140,7 +143,7 @@ public sealed class AdOverlay : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || !HoldsBackKey) return;
+        if (!UiInput.cancelPressed || !HoldsBackKey) return;
         backKeyFrame = Engine.Timing.Time.frameCount;
         Back();
     }

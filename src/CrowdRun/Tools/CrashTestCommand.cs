@@ -15,6 +15,9 @@ public sealed record CrashTestOptions
     /// <summary>A level file the child plays in place of every level, passed on as --level.</summary>
     public string? LevelFile { get; init; }
 
+    /// <summary>Every start finds the player's progress damaged (see <see cref="DamagedStartCrashTest"/>).</summary>
+    public bool DamagedStart { get; init; }
+
     /// <summary>Kills fall at a random moment up to this long after the start.</summary>
     public TimeSpan Window { get; init; } = TimeSpan.FromSeconds(3);
 }
@@ -34,37 +37,49 @@ public static class CrashTestCommand
 
     private static readonly string[] DamageLines = { "is unreadable (", "is damaged (" };
 
-    public static int Run(CrashTestOptions options, TextWriter output)
+    public static int Run(CrashTestOptions options, TextWriter output, ProgressOutput? progressOutput = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
-        if (options.Kills < 1)
-        {
-            output.WriteLine("crash-test: --kills must be at least 1.");
-            return 1;
-        }
-        string[] levelIds;
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Kills, 1);
+        GameContent content;
         try
         {
-            levelIds = GameContent.Load(Application.contentPath).Levels.Select(i => i.ItemID).ToArray();
+            content = GameContent.Load(Application.contentPath);
         }
         catch (ContentException e)
         {
             output.WriteLine($"crash-test: the game's content is broken: {e.Message}");
-            return 1;
+            return ExitCodes.Fault;
         }
 
         bool ownFolder = options.DataDir == null;
-        string folder = Path.GetFullPath(options.DataDir ?? Path.Combine(Path.GetTempPath(), "crowdrun-crash-test-" + Guid.NewGuid().ToString("N")));
+        string folder = Path.GetFullPath(options.DataDir ?? DataFolder.NewTemporary("crash-test"));
         string scratch = Path.Combine(Path.GetTempPath(), "crowdrun-crash-check-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
-            Tally tally = KillRepeatedly(options, folder, scratch, levelIds, output);
+            Tally tally;
+            using (Progress progress = (progressOutput ?? ProgressOutput.None).Start("crash-test", options.Kills, "kills"))
+            {
+                if (options.DamagedStart)
+                {
+                    if (!ownFolder && Directory.EnumerateFileSystemEntries(folder).Any())
+                    {
+                        output.WriteLine($"crash-test: --damaged-start empties the data folder before every start; {folder} is not empty.");
+                        return ExitCodes.Fault;
+                    }
+                    int code = DamagedStartCrashTest.Run(options, folder, scratch, content, Arguments(options, folder), progress.Guard(output), progress);
+                    if (code == 0 && ownFolder) Directory.Delete(folder, recursive: true);
+                    return code;
+                }
+                string[] levelIds = content.Levels.Select(i => i.ItemID).ToArray();
+                tally = KillRepeatedly(options, folder, scratch, levelIds, progress.Guard(output), progress);
+            }
             output.WriteLine($"crash-test: kills={tally.Kills} valid={tally.Valid} fallbacks={tally.Fallbacks} failures={tally.Failures} data-dir={folder}");
             bool sound = tally.Failures == 0 && tally.Kills == options.Kills;
             if (sound && ownFolder) Directory.Delete(folder, recursive: true);
-            return sound ? 0 : 1;
+            return sound ? ExitCodes.Success : ExitCodes.Fault;
         }
         finally
         {
@@ -77,10 +92,9 @@ public static class CrashTestCommand
         public int Kills, Valid, Fallbacks, Failures;
     }
 
-    private static Tally KillRepeatedly(CrashTestOptions options, string folder, string scratch, string[] levelIds, TextWriter output)
+    private static Tally KillRepeatedly(CrashTestOptions options, string folder, string scratch, string[] levelIds, TextWriter output, Progress progress)
     {
-        var arguments = new List<string>(ChildArguments) { "--data-dir", folder };
-        if (options.LevelFile != null) arguments.AddRange(new[] { "--level", Path.GetFullPath(options.LevelFile) });
+        List<string> arguments = Arguments(options, folder);
         var random = new System.Random(options.Seed);
         var tally = new Tally();
         TimeSpan window = options.Window;
@@ -105,6 +119,7 @@ public static class CrashTestCommand
             CrashTestRun run = CrashTestRun.Run(arguments, folder, saved, moment);
             if (!run.Killed) window = Min(window, run.Lifetime * 0.8);
             else tally.Kills++;
+            progress.Set(tally.Kills);
 
             SavedState state = SavedState.Read(folder, scratch, levelIds);
             var faults = new List<string>(run.Faults);
@@ -142,6 +157,13 @@ public static class CrashTestCommand
         if (tally.Kills < options.Kills)
             output.WriteLine($"crash-test: only {tally.Kills} of {options.Kills} kills landed; the game kept ending before its moment.");
         return tally;
+    }
+
+    private static List<string> Arguments(CrashTestOptions options, string folder)
+    {
+        var arguments = new List<string>(ChildArguments) { "--data-dir", folder };
+        if (options.LevelFile != null) arguments.AddRange(new[] { "--level", Path.GetFullPath(options.LevelFile) });
+        return arguments;
     }
 
     /// <summary>The log of the start just killed: did it find damaged preferences or a damaged save?</summary>

@@ -30,11 +30,17 @@ public static class GameProcess
         else
         {
             info.FileName = DotnetHost(running);
-            info.ArgumentList.Add(assembly ?? typeof(GameProcess).Assembly.Location);
+            info.ArgumentList.Add(assembly ?? AssemblyPath);
         }
         foreach (string a in arguments) info.ArgumentList.Add(a);
         return info;
     }
+
+    /// <summary>
+    /// The game's assembly beside this process. Read from the application folder, not from the loaded assembly:
+    /// a single-file build has no assembly file of its own (it then runs its executable, above).
+    /// </summary>
+    public static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, ExecutableName + ".dll");
 
     private static string DotnetHost(string? running)
     {

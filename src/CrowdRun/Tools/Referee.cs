@@ -1,20 +1,22 @@
 using System.Globalization;
 using CrowdRun.Engine.Hosting;
-using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
-using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Autoplay;
-using Drovik;
-using Quenfold;
 
 namespace CrowdRun.Tools;
 
-/// <summary>How the pilot did on one level at one skill over a run of seeds.</summary>
-public sealed record RefereeCell(float Skill, int Plays, int Wins, int Undecided, double MeanCrowd, double MeanSeconds, double MinSeconds, double MaxSeconds);
+/// <summary>How the pilot did on one level at one skill over a run of seeds; the peak is the largest crowd any of the plays held.</summary>
+public sealed record RefereeCell(float Skill, int Plays, int Wins, int Undecided, double MeanCrowd, double MeanSeconds, double MinSeconds, double MaxSeconds, int PeakCrowd = 0);
 
 /// <summary>One level's line of the referee's table.</summary>
 public sealed record RefereeRow(string LevelId, IReadOnlyList<RefereeCell> Cells);
+
+/// <summary>One play the referee asks for.</summary>
+public sealed record RefereeJob(string LevelId, float Skill, int Seed);
+
+/// <summary>What one play came to: decided or not, won or lost, the crowd left, the game seconds and the largest crowd on the way.</summary>
+public sealed record RefereePlay(bool Decided, bool Won, int Crowd, double Seconds, int PeakCrowd);
 
 /// <summary>
 /// Plays levels with the pilot, each on a fresh world with its own seed, and judges the difficulty curve: at
@@ -26,55 +28,86 @@ public static class Referee
     public const float Full = 1f, None = 0f, Middle = 0.5f;
 
     /// <summary>Plays <paramref name="level"/> once with a pilot of <paramref name="skill"/> on a new world seeded with <paramref name="seed"/>.</summary>
-    public static AutoplayOutcome Play(LevelDefinition level, int seed, float skill)
+    public static AutoplayOutcome Play(LevelDefinition level, int seed, float skill) => Play(level, seed, skill, out _);
+
+    /// <inheritdoc cref="Play(LevelDefinition, int, float)"/>
+    /// <param name="peakCrowd">The largest crowd the leader held on any frame of the play.</param>
+    public static AutoplayOutcome Play(LevelDefinition level, int seed, float skill, out int peakCrowd)
     {
-        ThirdParties.Clear();
-        GameEventClass.ClearAll();
-        Helper.ResetCamera();
-        PlayerPrefs.Close();
-        World world = World.Create(seed);
+        World world = GameWorld.Create(seed);
         var host = new HeadlessHost(world);
         using AutoplaySession session = AutoplaySession.Start(world, level, level.Id, skill);
-        session.PlayToEnd(host);
+        int peak = 0;
+        host.RunUntil(() =>
+        {
+            if (session.Leader != null && session.Leader.IsAlive()) peak = Math.Max(peak, session.Leader.CurrentPoints);
+            return session.IsOver;
+        }, AutoplaySession.DefaultFrameBudget);
+        peakCrowd = peak;
         return session.Outcome();
     }
 
-    /// <summary>
-    /// The table for <paramref name="levels"/> at each of <paramref name="skills"/> over seeds 1 to
-    /// <paramref name="seeds"/>. Saves go to a folder of their own that is removed afterwards.
-    /// </summary>
-    public static List<RefereeRow> Table(IReadOnlyList<LevelDefinition> levels, int seeds, IReadOnlyList<float> skills)
+    /// <summary>Every play of the table for <paramref name="levels"/> at <paramref name="skills"/> over seeds 1 to <paramref name="seeds"/>: level by level, skill by skill, seed by seed.</summary>
+    public static List<RefereeJob> Jobs(IReadOnlyList<LevelDefinition> levels, int seeds, IReadOnlyList<float> skills)
     {
-        string saved = Application.persistentDataPath;
-        string folder = Path.Combine(Path.GetTempPath(), "crowdrun-referee-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Application.persistentDataPath = folder;
-        try
+        var jobs = new List<RefereeJob>(levels.Count * skills.Count * seeds);
+        foreach (LevelDefinition level in levels)
         {
-            var rows = new List<RefereeRow>(levels.Count);
-            foreach (LevelDefinition level in levels)
+            foreach (float skill in skills)
             {
-                var cells = new List<RefereeCell>(skills.Count);
-                foreach (float skill in skills)
-                {
-                    var runs = new List<AutoplayOutcome>(seeds);
-                    for (int seed = 1; seed <= seeds; seed++) runs.Add(Play(level, seed, skill));
-                    cells.Add(new RefereeCell(skill, seeds, runs.Count(r => r.Decided && r.Won), runs.Count(r => !r.Decided),
-                        runs.Average(r => r.Crowd), runs.Average(r => r.Seconds), runs.Min(r => r.Seconds), runs.Max(r => r.Seconds)));
-                }
-                rows.Add(new RefereeRow(level.Id, cells));
+                for (int seed = 1; seed <= seeds; seed++) jobs.Add(new RefereeJob(level.Id, skill, seed));
             }
-            return rows;
         }
-        finally
+        return jobs;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="jobs"/> one after another in this process, the results in the jobs' order. Saves go
+    /// to a folder of their own that is removed afterwards.
+    /// </summary>
+    public static List<RefereePlay> PlayHere(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<RefereeJob> jobs, Progress progress)
+    {
+        var plays = new List<RefereePlay>(jobs.Count);
+        using (new ScratchDataFolder())
         {
-            PlayerPrefs.Close();
-            ThirdParties.Clear();
-            GameEventClass.ClearAll();
-            Application.persistentDataPath = saved;
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
+            foreach (RefereeJob job in jobs)
+            {
+                plays.Add(PlayJob(levels, job));
+                progress.Advance();
+            }
         }
+        return plays;
+    }
+
+    /// <summary>Plays one job of the table; the level must be one of <paramref name="levels"/>.</summary>
+    public static RefereePlay PlayJob(IReadOnlyList<LevelDefinition> levels, RefereeJob job)
+    {
+        LevelDefinition level = levels.FirstOrDefault(l => l.Id == job.LevelId)
+            ?? throw new ArgumentException($"no level \"{job.LevelId}\" to play", nameof(job));
+        AutoplayOutcome outcome = Play(level, job.Seed, job.Skill, out int peak);
+        return new RefereePlay(outcome.Decided, outcome.Won, outcome.Crowd, outcome.Seconds, peak);
+    }
+
+    /// <summary>The table from the <paramref name="plays"/> of <see cref="Jobs"/> for the same levels, seeds and skills, in that order.</summary>
+    public static List<RefereeRow> Table(IReadOnlyList<LevelDefinition> levels, int seeds, IReadOnlyList<float> skills, IReadOnlyList<RefereePlay> plays)
+    {
+        if (plays.Count != levels.Count * skills.Count * seeds)
+            throw new ArgumentException($"{plays.Count} plays for a table of {levels.Count * skills.Count * seeds}", nameof(plays));
+        var rows = new List<RefereeRow>(levels.Count);
+        int next = 0;
+        foreach (LevelDefinition level in levels)
+        {
+            var cells = new List<RefereeCell>(skills.Count);
+            foreach (float skill in skills)
+            {
+                var runs = new List<RefereePlay>(seeds);
+                for (int seed = 1; seed <= seeds; seed++) runs.Add(plays[next++]);
+                cells.Add(new RefereeCell(skill, seeds, runs.Count(r => r.Decided && r.Won), runs.Count(r => !r.Decided),
+                    runs.Average(r => r.Crowd), runs.Average(r => r.Seconds), runs.Min(r => r.Seconds), runs.Max(r => r.Seconds), runs.Max(r => r.PeakCrowd)));
+            }
+            rows.Add(new RefereeRow(level.Id, cells));
+        }
+        return rows;
     }
 
     /// <summary>
@@ -106,13 +139,14 @@ public static class Referee
         return faults;
     }
 
-    /// <summary>The table as text: per level and skill the wins out of the seeds and the mean crowd left, then the seconds at full skill.</summary>
+    /// <summary>The table as text: per level and skill the wins out of the seeds and the mean crowd left, then the peak crowd and the seconds at full skill.</summary>
     public static void Print(IReadOnlyList<RefereeRow> rows, TextWriter output)
     {
         if (rows.Count == 0) return;
         IReadOnlyList<RefereeCell> first = rows[0].Cells;
         var head = new List<string> { "level   " };
         foreach (RefereeCell c in first) head.Add($"{"skill " + Show(c.Skill),-10}{"wins",6}{"crowd",7}");
+        head.Add("peak at full skill");
         head.Add("seconds at full skill");
         output.WriteLine(string.Join(" | ", head));
         foreach (RefereeRow row in rows)
@@ -121,6 +155,7 @@ public static class Referee
             foreach (RefereeCell c in row.Cells)
                 line.Add(string.Create(CultureInfo.InvariantCulture, $"{"",-10}{$"{c.Wins}/{c.Plays}",6}{c.MeanCrowd,7:F1}"));
             RefereeCell? full = row.Cells.FirstOrDefault(c => c.Skill == Full);
+            line.Add(full == null ? "-" : full.PeakCrowd.ToString(CultureInfo.InvariantCulture).PadLeft("peak at full skill".Length));
             line.Add(full == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{full.MeanSeconds:F1} ({full.MinSeconds:F1}-{full.MaxSeconds:F1})"));
             output.WriteLine(string.Join(" | ", line));
         }

@@ -36,18 +36,22 @@ public sealed class SavedState
         (bool mainExists, string? mainData) = ReadAlone(folder, PreferenceStore.FileName, scratch, faults);
         (bool backupExists, string? backupData) = ReadAlone(folder, PreferenceStore.BackupFileName, scratch, faults);
 
+        string[] temps = Directory.GetFiles(folder, PreferenceStore.TempFilePrefix + "*").Select(Path.GetFileName).ToArray()!;
         PreferenceStore store = OpenCopy(scratch, "both", folder,
-            PreferenceStore.FileName, PreferenceStore.BackupFileName, PreferenceStore.TempFileName);
+            new[] { PreferenceStore.FileName, PreferenceStore.BackupFileName }.Concat(temps).ToArray());
         string? document = store.HasKey(PlayerProgressionManager.SaveKey) ? store.GetString(PlayerProgressionManager.SaveKey) : null;
 
-        // The last whole write is prefs.json; only a kill between its two renames leaves the backup to load.
-        string? expected = mainExists ? mainData : backupExists ? backupData : null;
+        // The last whole write is prefs.json. A kill between its two renames leaves the backup, and beside it the
+        // new file under its temporary name: whole and newer than the backup, that one is the last save.
+        string? expected = mainExists ? mainData
+            : NewerTemporary(folder, temps, scratch) is { Found: true } newer ? newer.Data
+            : backupExists ? backupData : null;
         if (document != expected)
             faults.Add($"the next start reads {Describe(document)}, but the last whole file holds {Describe(expected)}");
 
         if (document != null)
         {
-            ProfileDocument.Result read = ProfileDocument.Read(document, () => new PlayerProfile(), levelIds);
+            DocumentRead<PlayerProfile> read = ProfileDocument.Read(document, () => new PlayerProfile(), levelIds);
             if (read.Problem != null) faults.Add($"the saved profile cannot be read: {read.Problem}");
             foreach (string repair in read.Repairs) faults.Add($"the saved profile would be mended: {repair}");
         }
@@ -71,6 +75,27 @@ public sealed class SavedState
         return (true, store.HasKey(key) ? store.GetString(key) : null);
     }
 
+    /// <summary>The profile in the newest whole temporary file written after the backup, when there is such a file.</summary>
+    private static (bool Found, string? Data) NewerTemporary(string folder, string[] temps, string scratch)
+    {
+        string backup = Path.Combine(folder, PreferenceStore.BackupFileName);
+        DateTime after = File.Exists(backup) ? File.GetLastWriteTimeUtc(backup) : DateTime.MinValue;
+        (bool, string?) newest = (false, null);
+        DateTime newestTime = after;
+        foreach (string temp in temps)
+        {
+            DateTime written = File.GetLastWriteTimeUtc(Path.Combine(folder, temp));
+            if (written <= newestTime) continue;
+            PreferenceStore alone = OpenCopy(scratch, temp, folder, temp);
+            bool whole = Directory.GetFiles(Path.Combine(scratch, temp), "*" + PreferenceStore.CorruptFilePrefix + "*").Length == 0
+                && File.Exists(alone.FilePath);
+            if (!whole) continue;
+            newest = (true, alone.HasKey(PlayerProgressionManager.SaveKey) ? alone.GetString(PlayerProgressionManager.SaveKey) : null);
+            newestTime = written;
+        }
+        return newest;
+    }
+
     /// <summary>Copies <paramref name="names"/> (each as prefs.json when alone) into a fresh scratch folder and opens the store there.</summary>
     private static PreferenceStore OpenCopy(string scratch, string label, string folder, params string[] names)
     {
@@ -81,7 +106,10 @@ public sealed class SavedState
         {
             string source = Path.Combine(folder, name);
             if (!File.Exists(source)) continue;
-            File.Copy(source, Path.Combine(target, names.Length == 1 ? PreferenceStore.FileName : name));
+            string copy = Path.Combine(target, names.Length == 1 ? PreferenceStore.FileName : name);
+            File.Copy(source, copy);
+            // The store picks between the backup and a temporary file by their times.
+            File.SetLastWriteTimeUtc(copy, File.GetLastWriteTimeUtc(source));
         }
         return new PreferenceStore(target);
     }

@@ -1,12 +1,14 @@
 using CrowdRun.Engine.Content;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
+using CrowdRun.Sdk;
+using CrowdRun.Sdk.Ads;
 
 namespace CrowdRun.Tools;
 
 /// <summary>
-/// Checks the authored content and level files without starting the game: prints every fault with its file and
-/// place, lists the level files still to be written, and exits 1 when there is any fault.
+/// Checks the authored content, the stand-ins' settings and the level files without starting the game: prints every fault with its file and
+/// place, lists the level files still to be written and the look each level file chose, and exits 1 when there is any fault.
 /// </summary>
 public static class ValidateCommand
 {
@@ -19,17 +21,19 @@ public static class ValidateCommand
         bool libraryRead = faults.Count == 0;
         if (libraryRead) faults.AddRange(ContentCheck.Library(loaded.Library, LibraryFile.FileName));
         faults.AddRange(ContentCheck.GameSettings(Path.Combine(folder, Drovik.GameSettingValue.FileName), out _));
-        faults.AddRange(ContentCheck.AdSettings(folder));
+        faults.AddRange(ContentCheck.SdkSettings(folder));
 
         var missing = new List<ItemData>();
         var notChecked = new List<string>();
         int levelFiles = 0;
+        string looks = string.Empty;
         if (libraryRead)
         {
             ContentCheck.LevelFiles levels = ContentCheck.Levels(loaded.Library, Path.Combine(folder, LevelFile.Folder));
             faults.AddRange(levels.Faults);
             missing = levels.Missing;
             levelFiles = levels.Loaded.Count;
+            looks = string.Join(", ", levels.Loaded.Select(l => $"{l.Level.Id} {l.Level.Look.Name}"));
             faults.AddRange(ContentCheck.Resources(loaded.Library, resources ?? new ResourceRegistry(), LibraryFile.FileName, notChecked));
         }
 
@@ -39,10 +43,12 @@ public static class ValidateCommand
             output.WriteLine($"level files still missing ({missing.Count}; each of these levels plays the first written level's track until then):");
             foreach (ItemData item in missing) output.WriteLine($"  {LevelFile.Folder}/{item.ItemID}.json ({item.ItemName})");
         }
+        if (looks.Length > 0)
+            output.WriteLine($"level looks (the \"look\" field: {string.Join(", ", LevelLook.All.Select(l => l.Name))}; {LevelLook.Meadow.Name} when absent): {looks}");
         if (notChecked.Count > 0) output.WriteLine($"resources not checked (nothing is registered under {string.Join(", ", notChecked)})");
         output.WriteLine(faults.Count == 0
-            ? $"content is sound: {LibraryFile.FileName}, {Drovik.GameSettingValue.FileName}, {AdmobSettings.FileName} and {levelFiles} level file(s)"
+            ? $"content is sound: {LibraryFile.FileName}, {Drovik.GameSettingValue.FileName}, {AdmobSettings.FileName}, {SdkConfig.FileName}, {AdNetworkOptions.FileName} and {levelFiles} level file(s)"
             : $"{faults.Count} fault(s)");
-        return faults.Count == 0 ? 0 : 1;
+        return faults.Count == 0 ? ExitCodes.Success : ExitCodes.Fault;
     }
 }

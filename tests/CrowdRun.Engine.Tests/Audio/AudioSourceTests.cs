@@ -102,4 +102,20 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => new Synth(0.2f, sampleRate: 100));
         Assert.Throws<ArgumentOutOfRangeException>(() => new Synth(0.2f).Sweep(0f, 440f, 0.1f));
     }
+
+    [Fact]
+    public void A_note_rises_from_silence_to_its_gain_and_dies_away_to_silence_within_its_own_length()
+    {
+        AudioClip clip = new Synth(1f, sampleRate: 8000).Note(200f, 0.5f, gain: 0.6f, wave: Waveform.Square, start: 0.25f, attack: 0.01f).ToClip("Pluck");
+        float[] x = clip.samples;
+
+        Assert.All(x[..2000], v => Assert.Equal(0f, v));
+        Assert.All(x[(2000 + 4000)..], v => Assert.Equal(0f, v));
+        Assert.Equal(0f, x[2000]);
+        // Full gain just after the attack, then falling: the last tenth is far quieter than the first.
+        Assert.InRange(x[2000..2200].Max(MathF.Abs), 0.55f, 0.6f);
+        Assert.True(x[5600..6000].Max(MathF.Abs) < 0.05f);
+        Assert.True(MathF.Abs(x[5999]) < 0.01f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Synth(0.2f).Note(0f, 0.1f));
+    }
 }

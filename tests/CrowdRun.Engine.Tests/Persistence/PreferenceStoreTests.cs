@@ -72,11 +72,18 @@ public sealed class PreferenceStoreTests : IDisposable
         File.SetLastWriteTimeUtc(folder.File("prefs.json"), written.AddMinutes(-5));
 
         store.SetString("data", "two");
+        store.SetStrings(new[] { KeyValuePair.Create("data", "two") });
 
         Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(folder.File("prefs.json")));
         Assert.Equal("{\"data\":\"one\"}", File.ReadAllText(folder.File("prefs.json.bak")));
-        store.SetString("other", "");
+        store.SetStrings(new[] { KeyValuePair.Create("data", "two"), KeyValuePair.Create("other", "") });
         Assert.Equal("{\"data\":\"two\",\"other\":\"\"}", File.ReadAllText(folder.File("prefs.json")));
+
+        // Values that came from the backup are not in prefs.json: the same value is written all the same.
+        File.Delete(folder.File("prefs.json"));
+        var fromBackup = new PreferenceStore(folder.Root);
+        fromBackup.SetString("data", fromBackup.GetString("data"));
+        Assert.True(File.Exists(folder.File("prefs.json")));
     }
 
     public static TheoryData<byte[], string> Damage() => new()
@@ -192,5 +199,125 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal("kept", store.GetString("data"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("listener fault", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_folder_never_write_the_same_temporary_file()
+    {
+        // Two games on one folder used to share prefs.json.tmp: each renamed or deleted the other's half-done write.
+        var first = new PreferenceStore(folder.Root);
+        var second = new PreferenceStore(folder.Root);
+        int failures = 0;
+        Parallel.For(0, 2, n =>
+        {
+            PreferenceStore store = n == 0 ? first : second;
+            for (int i = 0; i < 200; i++)
+            {
+                store.SetString("data", $"{n}-{i}");
+                if (store.LastWriteFailed) Interlocked.Increment(ref failures);
+            }
+        });
+
+        Assert.Equal(0, failures);
+        Assert.Matches("^[01]-199$", new PreferenceStore(folder.Root).GetString("data"));
+    }
+
+    public static TheoryData<string, bool, bool, string> LeftoverTemporaryFiles => new()
+    {
+        // name, the temporary file is whole, it was written after the backup, the value the next start reads
+        { "whole and newer than the backup: the save a kill cut off between its renames", true, true, "new" },
+        { "whole but older than the backup", true, false, "old" },
+        { "cut short", false, true, "old" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftoverTemporaryFiles))]
+    public void With_prefs_json_gone_a_whole_newer_temporary_file_is_the_newest_state(string name, bool whole, bool newer, string expected)
+    {
+        File.WriteAllText(folder.File("prefs.json.bak"), "{\"data\":\"old\"}");
+        string temp = folder.File("prefs.json.tmp-4242-1");
+        File.WriteAllText(temp, whole ? "{\"data\":\"new\"}" : "{\"data\":\"ne");
+        DateTime backupTime = File.GetLastWriteTimeUtc(folder.File("prefs.json.bak"));
+        File.SetLastWriteTimeUtc(temp, newer ? backupTime.AddSeconds(1) : backupTime.AddSeconds(-1));
+
+        var store = new PreferenceStore(folder.Root);
+
+        Assert.True(expected == store.GetString("data"), name);
+        Assert.Equal(PreferenceDamage.None, store.Damage);
+        Assert.Empty(Directory.GetFiles(folder.Root, "prefs.json.tmp*"));
+        // The newest state is kept on disk, not only in memory.
+        Assert.Equal(expected, new PreferenceStore(folder.Root).GetString("data"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_untouched_and_nothing_is_written_over_it()
+    {
+        // Root reads through any permission; a folder in the file's place fails the read with an I/O error all the same.
+        File.WriteAllText(folder.File("prefs.json.bak"), "{\"data\":\"backup\"}");
+        Directory.CreateDirectory(folder.File("prefs.json"));
+        File.WriteAllText(folder.File("prefs.json/inside"), "mine");
+
+        var store = new PreferenceStore(folder.Root);
+        store.SetString("data", "played");
+
+        Assert.Equal(PreferenceDamage.CannotRead, store.Damage);
+        Assert.Equal(WriteFailure.FilesUnreadable, store.LastWriteFailure);
+        Assert.Equal("played", store.GetString("data"));
+        Assert.Equal("mine", File.ReadAllText(folder.File("prefs.json/inside")));
+        Assert.Equal("{\"data\":\"backup\"}", File.ReadAllText(folder.File("prefs.json.bak")));
+        Assert.Equal(new[] { folder.File("prefs.json.bak") }, Directory.GetFiles(folder.Root));
+        LogEntry line = Assert.Single(LinesAbout(folder.File("prefs.json") + " ", LogLevel.Error));
+        Assert.Contains("left untouched", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_backup_as_it_was_at_the_start_stays_readable_and_can_be_kept_aside()
+    {
+        var writer = new PreferenceStore(folder.Root);
+        writer.SetString("data", "first");
+        writer.SetString("data", "second");
+        byte[] backup = File.ReadAllBytes(folder.File("prefs.json.bak"));
+
+        var store = new PreferenceStore(folder.Root);
+        store.SetString("data", "third");
+        store.SetString("data", "fourth");
+
+        Assert.True(store.TryGetBackupString("data", out string value));
+        Assert.Equal("first", value);
+        Assert.False(store.TryGetBackupString("characterStat", out _));
+        string? kept = store.KeepBackupAside();
+        Assert.NotNull(kept);
+        Assert.Matches(@"prefs-backup-\d{8}-\d{6}-\d{3}\.json$", kept);
+        Assert.Equal(backup, File.ReadAllBytes(kept));
+        Assert.Equal(kept, store.KeepBackupAside());
+        Assert.Single(Directory.GetFiles(folder.Root, "prefs-backup-*"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_file_is_skipped()
+    {
+        File.WriteAllBytes(folder.File("prefs.json"), Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("{\"data\":\"kept\"}")).ToArray());
+
+        var store = new PreferenceStore(folder.Root);
+
+        Assert.Equal("kept", store.GetString("data"));
+        Assert.Equal(PreferenceDamage.None, store.Damage);
+        Assert.Empty(Directory.GetFiles(folder.Root, "*corrupt*"));
+    }
+
+    [Fact]
+    public void A_failed_write_names_its_cause()
+    {
+        Assert.Equal(WriteFailure.NotPermitted, PreferenceStore.Classify(new UnauthorizedAccessException("denied")));
+        Assert.Equal(WriteFailure.Other, PreferenceStore.Classify(new IOException("Not a directory", 20)));
+        if (!OperatingSystem.IsLinux()) return;
+        // A device that is always full gives the system's own "no space" error.
+        var full = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var stream = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            stream.Write(new byte[16]);
+            stream.Flush(flushToDisk: true);
+        });
+        Assert.Equal(WriteFailure.DiskFull, PreferenceStore.Classify(full));
     }
 }

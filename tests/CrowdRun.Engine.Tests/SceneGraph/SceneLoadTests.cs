@@ -20,7 +20,7 @@ public sealed class SceneLoadTests : IDisposable
     public void Dispose() => tw.Dispose();
 
     [Fact]
-    public void A_load_takes_effect_at_the_end_of_the_frame_and_the_new_scene_starts_next_frame()
+    public void A_load_takes_effect_at_the_end_of_the_frame_and_the_new_scene_starts_before_that_frame_is_drawn()
     {
         Probe home = tw.World.FindFirstObjectByType<Probe>()!;
         home.WhenUpdate = () => SceneManager.LoadScene("Level");
@@ -28,13 +28,13 @@ public sealed class SceneLoadTests : IDisposable
         tw.Step();
 
         Assert.Equal(
-            new[] { "2 home.Update", "2 home.LateUpdate", "2 home.OnDisable", "2 home.OnDestroy", "2 level.Awake", "2 level.OnEnable" },
+            new[] { "2 home.Update", "2 home.LateUpdate", "2 home.OnDisable", "2 home.OnDestroy", "2 level.Awake", "2 level.OnEnable", "2 level.Start" },
             Probe.Journal);
         Assert.Equal("Level", SceneManager.GetActiveScene().name);
         Assert.False(home.IsAlive());
 
         tw.Step();
-        Assert.Equal("3 level.Start", Probe.Journal[6]);
+        Assert.Equal(new[] { "3 level.Update", "3 level.LateUpdate" }, Probe.Journal.Skip(7));
     }
 
     [Fact]

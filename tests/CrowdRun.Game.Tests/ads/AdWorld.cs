@@ -27,7 +27,6 @@ public sealed class AdWorld : IDisposable
     {
         Game = new GameTestWorld();
         Sdk = new SdkScope(options ?? Quick);
-        AdmobController.ResetInstance();
     }
 
     public GameTestWorld Game { get; }
@@ -60,6 +59,5 @@ public sealed class AdWorld : IDisposable
     {
         Sdk.Dispose();
         Game.Dispose();
-        AdmobController.ResetInstance();
     }
 }

@@ -56,12 +56,12 @@ public sealed class AdmobSettingsTests
 
     [Theory]
     [InlineData("""{ "flags": ["Enable_Banner", "Enable_Everything"] }""", "holds", true)]
-    [InlineData("""{ "bannerAdPosition": "Bottom" }""", "flags is missing", true)]
-    [InlineData("""{ "flags": 64 }""", "flags 64 holds bits that are not flags", true)]
-    [InlineData("""{ "flags": "Enable_Banner" }""", "flags is neither a list of flag names nor a number", true)]
+    [InlineData("""{ "bannerAdPosition": "Bottom" }""", "field \"flags\": is missing", true)]
+    [InlineData("""{ "flags": 64 }""", "field \"flags\": 64 holds bits that are not flags", true)]
+    [InlineData("""{ "flags": "Enable_Banner" }""", "field \"flags\": is neither a list of flag names nor a number", true)]
     [InlineData("""{ "flags": 2 }""", "", false)]
     [InlineData("""{ "flags": ["Enable_Banner"], "bannerAdPosition": "3" }""", "'3' is not one of", false)]
-    [InlineData("""{ "flags": ["Enable_Banner"], "autoRefresh_interstitial": -1 }""", "autoRefresh_interstitial is not a number", false)]
+    [InlineData("""{ "flags": ["Enable_Banner"], "autoRefresh_interstitial": -1 }""", "field \"autoRefresh_interstitial\": -1 is out of range (0 to 3600)", false)]
     public void Flags_by_name_or_number_are_read_and_a_bad_value_is_logged_with_its_field_and_falls_back(string json, string message, bool flagsFallBack)
     {
         using var scope = new SdkScope();

@@ -1,6 +1,5 @@
 using CrowdRun.Engine.InputSystem;
 using CrowdRun.Engine.SceneGraph;
-using CrowdRun.Game.Tests.Sdk;
 using CrowdRun.Sdk.Ads;
 using Quenfold;
 
@@ -54,14 +53,14 @@ public sealed class TestShowAdTests
     public void F9_builds_the_panel_on_its_own_canvas_and_removes_it_again()
     {
         using var w = new AdWorld();
-        var keys = new KeyPress();
+        var keys = new InputStandIn();
         Input.SetBackend(keys);
         CrowdRun.Engine.SceneGraph.GameObject root = MonetizationServices.Build();
         AdTestPanelSwitch toggle = root.GetComponent<AdTestPanelSwitch>()!;
         w.Step();
         Assert.Null(toggle.Panel);
 
-        keys.Press(Key.F9);
+        keys.TapKey(Key.F9);
         w.Step();
         TestShowAd panel = Assert.IsType<TestShowAd>(toggle.Panel);
         Assert.Same(root.GetComponentInChildren<AdmobController>(), panel.admobController);
@@ -69,7 +68,7 @@ public sealed class TestShowAdTests
         w.Game.Host.RunSeconds(0.2f);
         Assert.StartsWith("Debug line:\n", panel.text_status!.text, StringComparison.Ordinal);
 
-        keys.Press(Key.F9);
+        keys.TapKey(Key.F9);
         w.Step(2);
         Assert.Null(toggle.Panel);
         Assert.False(panel.IsAlive());

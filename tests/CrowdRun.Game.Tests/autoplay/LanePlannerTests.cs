@@ -23,7 +23,7 @@ public sealed class LanePlannerTests
     public void A_row_ahead_is_gathered_at_full_skill_and_avoided_at_none(float skill, bool gathers)
     {
         using var world = new GameTestWorld();
-        var planner = new LanePlanner(Level("""{ "kind": "row", "x": -4, "z": 20, "count": 2, "spacing": 1 },"""), skill);
+        var planner = new LanePlanner(Level("""{ "kind": "row", "x": -4, "z": 20, "count": 2, "spacing": 1 },"""), skill, new CrowdRun.Engine.RandomSource(1));
 
         float target = Target(planner);
 
@@ -36,7 +36,7 @@ public sealed class LanePlannerTests
     public void A_kill_zone_ahead_is_avoided_at_full_skill_and_sought_at_none(float skill, bool inside)
     {
         using var world = new GameTestWorld();
-        var planner = new LanePlanner(Level("""{ "kind": "killZone", "x": 0, "z": 20, "width": 4, "depth": 2 },"""), skill);
+        var planner = new LanePlanner(Level("""{ "kind": "killZone", "x": 0, "z": 20, "width": 4, "depth": 2 },"""), skill, new CrowdRun.Engine.RandomSource(1));
 
         float target = Target(planner);
 
@@ -50,7 +50,7 @@ public sealed class LanePlannerTests
         var planner = new LanePlanner(Level("""
             { "kind": "row", "x": 0, "z": 20, "count": 5, "spacing": 1 },
             { "kind": "killZone", "x": -2, "z": 20.5, "width": 3, "depth": 2 },
-            """), 1f);
+            """), 1f, new CrowdRun.Engine.RandomSource(1));
 
         float target = Target(planner);
 
@@ -62,7 +62,7 @@ public sealed class LanePlannerTests
     public void Zones_behind_the_crowd_are_ignored_and_with_nothing_ahead_it_heads_for_the_arena()
     {
         using var world = new GameTestWorld();
-        var planner = new LanePlanner(Level("""{ "kind": "killZone", "x": 1, "z": 20, "width": 4, "depth": 2 },"""), 1f);
+        var planner = new LanePlanner(Level("""{ "kind": "killZone", "x": 1, "z": 20, "width": 4, "depth": 2 },"""), 1f, new CrowdRun.Engine.RandomSource(1));
 
         float target = planner.TargetX(-3f, backZ: 60f, frontZ: 62f, minDx: -1f, maxDx: 1f, members: 5);
 
@@ -73,7 +73,7 @@ public sealed class LanePlannerTests
     public void A_crowd_wider_than_a_side_lane_is_kept_on_the_track()
     {
         using var world = new GameTestWorld();
-        var planner = new LanePlanner(Level("""{ "kind": "row", "x": -4.5, "z": 20, "count": 2, "spacing": 1 },"""), 1f);
+        var planner = new LanePlanner(Level("""{ "kind": "row", "x": -4.5, "z": 20, "count": 2, "spacing": 1 },"""), 1f, new CrowdRun.Engine.RandomSource(1));
 
         float target = planner.TargetX(0f, backZ: 9f, frontZ: 10f, minDx: -3f, maxDx: 3f, members: 30);
 
@@ -82,7 +82,7 @@ public sealed class LanePlannerTests
     }
 
     [Fact]
-    public void Between_the_ends_the_share_of_elements_got_wrong_follows_the_skill_and_the_seed()
+    public void Between_the_ends_the_share_of_elements_got_wrong_follows_the_skill_and_the_seed_and_leaves_the_games_dice_alone()
     {
         string idles = string.Concat(Enumerable.Range(0, 200).Select(i => $$"""{ "kind": "idle", "x": 0, "z": {{10 + i}} },"""));
         LevelDefinition level = Level(idles);
@@ -90,7 +90,9 @@ public sealed class LanePlannerTests
         int Wrong(int seed)
         {
             using var world = new GameTestWorld(seed);
-            var planner = new LanePlanner(level, 0.7f);
+            CrowdRun.Engine.Random.State before = CrowdRun.Engine.Random.state;
+            var planner = new LanePlanner(level, 0.7f, new CrowdRun.Engine.RandomSource(seed));
+            Assert.Equal(before, CrowdRun.Engine.Random.state);
             return Enumerable.Range(0, planner.Zones.Count).Count(planner.IsWrong);
         }
 

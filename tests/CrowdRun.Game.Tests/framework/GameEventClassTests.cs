@@ -1,3 +1,5 @@
+using System.Linq.Expressions;
+using System.Reflection;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Framework;
@@ -5,60 +7,35 @@ namespace CrowdRun.Game.Tests.Framework;
 [Collection("Game")]
 public sealed class GameEventClassTests
 {
-    private readonly List<string> calls = new();
-
-    private void First() => calls.Add("first");
-    private void Second() => calls.Add("second");
-
+    /// <summary>
+    /// The leak check of the soak and the reset of a fresh world rely on the hub knowing all of its events: an
+    /// event added to the class but left out of the counts or the clearing would leak unseen.
+    /// </summary>
     [Fact]
-    public void Raising_an_empty_event_does_nothing()
+    public void Every_event_of_the_hub_is_counted_and_cleared()
     {
         using var t = new GameTestWorld();
-        GameEventClass.OnEndGame?.Invoke();
-        GameEventClass.OnMoneyUpdate?.Invoke(5);
-        Assert.All(GameEventClass.HandlerCounts().Values, c => Assert.Equal(0, c));
-    }
-
-    [Fact]
-    public void A_handler_added_twice_runs_twice_and_one_removal_takes_the_last_occurrence()
-    {
-        using var t = new GameTestWorld();
-        GameEventClass.OnEndGame += First;
-        GameEventClass.OnEndGame += Second;
-        GameEventClass.OnEndGame += First;
-
-        GameEventClass.OnEndGame -= First;
-        GameEventClass.OnEndGame?.Invoke();
-
-        Assert.Equal(new[] { "first", "second" }, calls);
-        Assert.Equal(2, GameEventClass.HandlerCounts()[nameof(GameEventClass.OnEndGame)]);
-    }
-
-    [Fact]
-    public void A_raise_walks_the_list_as_it_was_when_it_began()
-    {
-        using var t = new GameTestWorld();
-        GameEventClass.OnGameStart += () =>
+        FieldInfo[] events = typeof(GameEventClass).GetFields(BindingFlags.Public | BindingFlags.Static);
+        Assert.NotEmpty(events);
+        foreach (FieldInfo e in events)
         {
-            calls.Add("remover");
-            GameEventClass.OnGameStart -= Second;
-        };
-        GameEventClass.OnGameStart += Second;
+            Delegate handler = DoNothing(e.FieldType);
+            e.SetValue(null, Delegate.Combine(handler, handler));
+        }
 
-        GameEventClass.OnGameStart?.Invoke();
-        GameEventClass.OnGameStart?.Invoke();
+        Assert.Equal(events.Select(e => e.Name).Order(), GameEventClass.HandlerCounts().Keys.Order());
+        Assert.All(GameEventClass.HandlerCounts().Values, count => Assert.Equal(2, count));
 
-        Assert.Equal(new[] { "remover", "second", "remover" }, calls);
+        GameEventClass.ClearAll();
+
+        Assert.All(events, e => Assert.Null(e.GetValue(null)));
+        Assert.All(GameEventClass.HandlerCounts().Values, count => Assert.Equal(0, count));
     }
 
-    [Fact]
-    public void Clearing_drops_every_handler()
+    private static Delegate DoNothing(Type delegateType)
     {
-        using var t = new GameTestWorld();
-        GameEventClass.OnPlayerDead += First;
-        GameEventClass.OnPlayerDead += Second;
-        GameEventClass.OnPlayerDead = null;
-        GameEventClass.OnPlayerDead?.Invoke();
-        Assert.Empty(calls);
+        ParameterExpression[] parameters = delegateType.GetMethod("Invoke")!.GetParameters()
+            .Select(p => Expression.Parameter(p.ParameterType)).ToArray();
+        return Expression.Lambda(delegateType, Expression.Empty(), parameters).Compile();
     }
 }

@@ -151,13 +151,13 @@ public sealed class OutboxAndServicesTests
         Assert.Equal(DependencyStatus.Available, c.FirebaseDependencyStatus);
         Assert.Equal("env-key-9876", c.AttributionKey);
         Assert.DoesNotContain("env-key", c.ToString(), StringComparison.Ordinal);
-        Assert.True(scope.Log.Contains("ads.rewardedUnitId is not text"));
+        Assert.True(scope.Log.Contains("field \"ads.rewardedUnitId\": must be a string"));
         Assert.True(scope.Log.Contains("'Sideways' is not one of"));
 
         scope.WriteContent(SdkConfig.FileName, "{ broken");
         SdkConfig bad = SdkConfig.Load(scope.ContentFolder, _ => null);
         Assert.Equal(SdkConfig.AttributionKeyPlaceholder, bad.AttributionKey);
         Assert.Equal("", bad.BannerUnitId);
-        Assert.True(scope.Log.Contains("sdk-config.json: cannot be read"));
+        Assert.True(scope.Log.Contains("sdk-config.json: field \"(document)\": not valid JSON"));
     }
 }

@@ -1,4 +1,5 @@
 using CrowdRun.Engine.SceneGraph;
+using CrowdRun.Engine.UI;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Ui;
@@ -30,6 +31,27 @@ public sealed class CanvasFlowTests
 
         GameEventClass.OnGameStart?.Invoke();
         Assert.Equal((false, true, true, true, false, true), States(rig));
+    }
+
+    [Fact]
+    public void A_level_loaded_by_the_win_panel_is_first_drawn_with_its_panels_hidden_and_its_home_screen_filled()
+    {
+        using var rig = new LevelUiRig();
+        rig.LoadCurrentLevel();
+        rig.Tap(rig.Home.B_TapToPlay!);
+        GameEventClass.OnLevelResult?.Invoke(true);
+        GameEventClass.OnEndGame?.Invoke();
+        rig.W.Step(150);
+        Assert.True(PointerSimulator.Click(rig.Win.B_Next!));
+
+        // The window draws after every step: the first step that ends in the new scene is its first drawn frame.
+        Assert.True(rig.W.Host.RunUntil(() => rig.ActiveScene == "Level 2", 10));
+
+        Assert.False(rig.Win.gameObject.activeInHierarchy);
+        Assert.False(rig.Loss.gameObject.activeInHierarchy);
+        Assert.Equal("LEVEL 2", rig.Home.levelTxt!.text);
+        Assert.All(rig.Home.upgradeButtons, b => Assert.StartsWith("Level ", b.levelTxt!.text));
+        Assert.All(rig.Home.upgradeButtons, b => Assert.NotEqual("Level -", b.levelTxt!.text));
     }
 
     [Fact]

@@ -47,12 +47,15 @@ public sealed class HomeScreenTests
         Assert.Equal("{\"characterATK\":4,\"earnning\":1,\"characterDEF\":1}", CrowdRun.Engine.Persistence.PlayerPrefs.GetString("characterStat"));
     }
 
+    /// <summary>The step is the game master's tuning (the shipped asset's is 1): price 100 + (3 + step) × 200.</summary>
     [Theory]
-    [InlineData(900, true, 0)]
-    [InlineData(899, false, 899)]
-    public void Gold_equal_to_the_price_is_enough_and_one_less_changes_nothing(int gold, bool bought, int goldAfter)
+    [InlineData(900, 1, true, 0)]
+    [InlineData(899, 1, false, 899)]
+    [InlineData(1300, 3, true, 0)]
+    public void Gold_equal_to_the_price_is_enough_and_one_less_changes_nothing(int gold, int step, bool bought, int goldAfter)
     {
         using var rig = new LevelUiRig();
+        rig.Settings.upgrade_DEF_value = step;
         rig.Stats.CharacterDEF = 3;
         rig.Progression.Gold = gold;
         rig.LoadCurrentLevel();
@@ -61,11 +64,43 @@ public sealed class HomeScreenTests
 
         rig.Tap(defence.main!);
 
+        int stat = bought ? 3 + step : 3;
         Assert.Equal(goldAfter, rig.Progression.Gold);
-        Assert.Equal(bought ? 4 : 3, rig.Stats.CharacterDEF);
-        Assert.Equal(bought ? "Level 4" : "Level 3", defence.levelTxt!.text);
+        Assert.Equal(stat, rig.Stats.CharacterDEF);
+        Assert.Equal($"Level {stat}", defence.levelTxt!.text);
         Assert.Equal(goldAfter.ToString(CultureInfo.InvariantCulture), rig.Home.moneytext!.text);
         Assert.Equal(bought ? saves + 1 : saves, rig.Progression.SaveCount);
+    }
+
+    [Fact]
+    public void Each_card_names_what_it_raises_and_looks_spent_while_the_gold_does_not_cover_its_price()
+    {
+        using var rig = new LevelUiRig();
+        rig.Stats.CharacterATK = 3;
+        rig.Progression.Gold = 1000;
+        rig.LoadCurrentLevel();
+        UpgradeButton[] cards = rig.Home.upgradeButtons;
+        (bool, bool, bool) Affordable() => (cards[0].Affordable, cards[1].Affordable, cards[2].Affordable);
+        Assert.Equal(new[] { "ATTACK", "DEFENCE", "INCOME" }, cards.Select(c => c.nameTxt!.text));
+        // Prices 900, 500 and 550 against 1000 gold: all three are in reach.
+        Assert.Equal((true, true, true), Affordable());
+        Assert.Equal(cards[0].readyFace, cards[0].face!.color);
+
+        // Buying attack leaves 100: no card is in reach now, the one bought included.
+        rig.Tap(cards[0].main!);
+        Assert.Equal((false, false, false), Affordable());
+        Assert.All(cards, c => Assert.Equal(c.shortFace, c.face!.color));
+        Assert.All(cards, c => Assert.Equal(c.shortPrice, c.priceTxt!.color));
+
+        // Gold from anywhere (here the shop's event) brings them back as soon as it covers their price.
+        rig.Progression.Gold = 520;
+        GameEventClass.OnMoneyUpdate?.Invoke(520);
+        Assert.Equal((false, true, false), Affordable());
+        Assert.Equal(cards[1].readyLip, cards[1].lip!.color);
+
+        // A spent-looking card still takes the press, which buys nothing.
+        rig.Tap(cards[2].main!);
+        Assert.Equal(520, rig.Progression.Gold);
     }
 
     [Theory]
@@ -96,7 +131,8 @@ public sealed class HomeScreenTests
 
         UpgradeButton[] b = rig.Home.upgradeButtons;
         Assert.Equal(new[] { "Level 1", "Level 1", "Level -" }, b.Select(x => x.levelTxt!.text));
-        Assert.Equal(new[] { 1, 1, 0 }, b.Select(x => x.main!.onClick.listenerCount));
+        // Every card clicks; only the two set up also buy.
+        Assert.Equal(new[] { 2, 2, 1 }, b.Select(x => x.main!.onClick.listenerCount));
         Assert.Equal(new[] { "Icon/atk_icon", "Icon/def_icon" }, b.Take(2).Select(x => x.upgradeIcon!.sprite!.name));
     }
 

@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Authoring;
 using Drovik;
@@ -67,52 +68,68 @@ public sealed class PopupTests
         Assert.True(manager.IsAlive());
     }
 
+    public static TheoryData<SaveNotice, WriteFailure, string> Notices => new()
+    {
+        { SaveNotice.Replaced, WriteFailure.None, SaveHealthPopup.ReplacedMessage },
+        { SaveNotice.Restored, WriteFailure.None, SaveHealthPopup.RestoredMessage },
+        { SaveNotice.Repaired, WriteFailure.None, SaveHealthPopup.RepairedMessage },
+        { SaveNotice.WriteFailed, WriteFailure.DiskFull, SaveHealthPopup.DiskFullMessage },
+        { SaveNotice.WriteFailed, WriteFailure.NotPermitted, SaveHealthPopup.NotPermittedMessage },
+        { SaveNotice.WriteFailed, WriteFailure.FilesUnreadable, SaveHealthPopup.FilesUnreadableMessage },
+        { SaveNotice.WriteFailed, WriteFailure.Other, SaveHealthPopup.WriteFailedMessage },
+    };
+
     [Theory]
-    [InlineData("replaced", SaveHealthPopup.ReplacedMessage)]
-    [InlineData("repaired", SaveHealthPopup.RepairedMessage)]
-    [InlineData("write", SaveHealthPopup.WriteFailedMessage)]
-    public void Damaged_or_unwritable_progress_is_told_to_the_player_once(string fault, string message)
+    [MemberData(nameof(Notices))]
+    public void Damaged_or_unwritable_progress_is_told_to_the_player_once_with_its_cause(SaveNotice notice, WriteFailure failure, string message)
     {
         using var w = new GameTestWorld();
-        SaveHealth.Reset();
-        try
-        {
-            var (_, windows) = Build(w);
-            Assert.False(windows[0].gameObject.activeSelf);
+        var (_, windows) = Build(w);
+        Assert.False(windows[0].gameObject.activeSelf);
 
-            if (fault == "replaced") SaveHealth.ReportReplaced();
-            else if (fault == "repaired") SaveHealth.ReportRepaired();
-            else SaveHealth.ReportWrite(failed: true);
+        if (notice == SaveNotice.Replaced) SaveHealth.ReportReplaced();
+        else if (notice == SaveNotice.Restored) SaveHealth.ReportRestored();
+        else if (notice == SaveNotice.Repaired) SaveHealth.ReportRepaired();
+        else SaveHealth.ReportWrite(failure);
 
-            Assert.True(windows[0].gameObject.activeSelf);
-            Assert.Equal(message, windows[0].MessageText!.text);
-            Assert.False(SaveHealth.DamagedSaveReplaced || SaveHealth.DamagedSaveRepaired || SaveHealth.LastWriteFailed);
-            w.Step();
-            windows[0].closeButton!.Click();
-            SaveHealth.ReportWrite(failed: false);
-            Assert.False(windows[0].gameObject.activeSelf);
-        }
-        finally
-        {
-            SaveHealth.Reset();
-        }
+        Assert.True(windows[0].gameObject.activeSelf);
+        Assert.Equal(message, windows[0].MessageText!.text);
+        Assert.False(SaveHealth.IsPending(notice));
+        w.Step();
+        windows[0].closeButton!.Click();
+        // A save that fails again for the same reason does not bring the notice back after every level.
+        SaveHealth.ReportWrite(failure);
+        w.Step(3);
+        Assert.False(windows[0].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Two_notices_both_reach_the_player_one_after_the_other()
+    {
+        using var w = new GameTestWorld();
+        var (_, windows) = Build(w);
+
+        SaveHealth.ReportReplaced();
+        SaveHealth.ReportWrite(WriteFailure.NotPermitted);
+        w.Step();
+
+        Assert.Equal(SaveHealthPopup.ReplacedMessage, windows[0].MessageText!.text);
+        windows[0].closeButton!.Click();
+        w.Step();
+        Assert.True(windows[0].gameObject.activeSelf);
+        Assert.Equal(SaveHealthPopup.NotPermittedMessage, windows[0].MessageText!.text);
+        windows[0].closeButton!.Click();
+        w.Step(3);
+        Assert.False(windows[0].gameObject.activeSelf);
     }
 
     [Fact]
     public void A_fault_reported_before_the_popup_starts_is_shown_when_it_starts()
     {
         using var w = new GameTestWorld();
-        SaveHealth.Reset();
-        try
-        {
-            SaveHealth.ReportReplaced();
-            var (_, windows) = Build(w);
-            Assert.True(windows[0].gameObject.activeSelf);
-            Assert.Equal(SaveHealthPopup.ReplacedMessage, windows[0].MessageText!.text);
-        }
-        finally
-        {
-            SaveHealth.Reset();
-        }
+        SaveHealth.ReportReplaced();
+        var (_, windows) = Build(w);
+        Assert.True(windows[0].gameObject.activeSelf);
+        Assert.Equal(SaveHealthPopup.ReplacedMessage, windows[0].MessageText!.text);
     }
 }

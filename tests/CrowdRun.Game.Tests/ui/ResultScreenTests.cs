@@ -1,3 +1,4 @@
+using System.Globalization;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using Drovik;
@@ -7,10 +8,12 @@ namespace CrowdRun.Game.Tests.Ui;
 [Collection("Game")]
 public sealed class ResultScreenTests
 {
-    public enum Way { WinNext, WinAdWatched, WinAdNoneLoaded, LossRetry, LossAdWatched }
+    public enum Way { WinNext, WinNextAfterInterstitial, WinNextTwiceInOneFrame, WinAdWatched, WinAdNoneLoaded, LossRetry, LossAdWatched }
 
     [Theory]
     [InlineData(Way.WinNext, 1600, "level-2", "Level 2")]
+    [InlineData(Way.WinNextAfterInterstitial, 1600, "level-2", "Level 2")]
+    [InlineData(Way.WinNextTwiceInOneFrame, 1600, "level-2", "Level 2")]
     [InlineData(Way.WinAdWatched, 2800, "level-2", "Level 2")]
     [InlineData(Way.WinAdNoneLoaded, 2800, "level-2", "Level 2")]
     [InlineData(Way.LossRetry, 1400, "level-1", "Level 1")]
@@ -22,29 +25,43 @@ public sealed class ResultScreenTests
         rig.LoadCurrentLevel();
         bool win = way <= Way.WinAdNoneLoaded;
         rig.Ads.IsRewardedAdLoaded = way is Way.WinAdWatched or Way.LossAdWatched;
-        rig.Ads.IsInterstitialAdLoaded = false;
+        rig.Ads.IsInterstitialAdLoaded = way == Way.WinNextAfterInterstitial;
         ShowPanel(rig, win);
         ScreenUI panel = win ? rig.Win : rig.Loss;
         Button button = way switch
         {
-            Way.WinNext => rig.Win.B_Next!,
+            Way.WinNext or Way.WinNextAfterInterstitial or Way.WinNextTwiceInOneFrame => rig.Win.B_Next!,
             Way.LossRetry => rig.Loss.B_retry!,
             _ => win ? rig.Win.AdButton! : rig.Loss.AdButton!,
         };
         int saves = rig.Progression.SaveCount;
+        // The next scene starts in the frame that loads it, and its shop saves as it sets up: count up to the load.
+        int savesAtLoad = -1;
+        SceneManager.sceneLoaded += _ => savesAtLoad = rig.Progression.SaveCount;
 
-        rig.Tap(button);
-        if (rig.Ads.IsRewardedAdLoaded)
+        if (way == Way.WinNextTwiceInOneFrame)
         {
+            button.onClick.Invoke();
+            button.onClick.Invoke();
+            rig.W.Step();
+        }
+        else
+        {
+            rig.Tap(button);
+        }
+        if (rig.Ads.IsRewardedAdLoaded || rig.Ads.IsInterstitialAdLoaded)
+        {
+            // Nothing is paid while the ad is on screen.
             Assert.Equal(1000, rig.Progression.Gold);
-            rig.Ads.Claim();
+            if (rig.Ads.IsRewardedAdLoaded) rig.Ads.Claim();
+            else rig.Ads.CloseInterstitial();
             rig.W.Step();
         }
 
         Assert.Equal(goldAfter, rig.Progression.Gold);
         Assert.Equal(current, rig.Progression.PlayerProfile.PlayerProgress.CurrentID);
         Assert.Equal(win, rig.Progression.PlayerProfile.PlayerProgress.Trackers[0].isWin);
-        Assert.Equal(saves + 1, rig.Progression.SaveCount);
+        Assert.Equal(saves + 1, savesAtLoad);
         Assert.Equal(scene, rig.ActiveScene);
         Assert.False(panel.IsAlive());
     }
@@ -77,11 +94,42 @@ public sealed class ResultScreenTests
 
         rig.Tap(rig.Home.upgradeButtons[0].main!);
         ShowPanel(rig, win: false);
+        rig.W.Step(60);
 
         Assert.Equal(("+600", "+1800"), (rig.Win.moneyAdd!.text, rig.Win.adMoneyText!.text));
         Assert.Equal(("+400", "+1200"), (rig.Loss.addMoneyText!.text, rig.Loss.adButtonText!.text));
         Assert.Equal(4500, rig.Progression.Gold);
         Assert.Equal("5000", rig.Loss.moneyText!.text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_panel_opens_with_its_sting_and_counts_its_reward_up_to_the_coins_sound(bool win)
+    {
+        using var rig = new LevelUiRig();
+        SoundManager sounds = Gameplay.GameplayRig.Sounds();
+        Component.DontDestroyOnLoad(sounds);
+        rig.LoadCurrentLevel();
+        Text reward = win ? rig.Win.moneyAdd! : rig.Loss.addMoneyText!;
+        int AmountShown() => int.Parse(reward.text.TrimStart('+'), CultureInfo.InvariantCulture);
+        int Played(Sound s) => Gameplay.GameplayRig.Source(sounds, s).playCount;
+
+        rig.Tap(rig.Home.B_TapToPlay!);
+        if (win) GameEventClass.OnLevelResult?.Invoke(true);
+        else GameEventClass.OnPlayerDead?.Invoke();
+        Assert.True(rig.W.Host.RunUntil(() => reward.gameObject.activeInHierarchy, 200));
+
+        Assert.Equal((win ? 1 : 0, win ? 0 : 1, 1), (Played(Sound.Win), Played(Sound.Loss), Played(Sound.Coins)));
+        int shown = AmountShown();
+        Assert.InRange(shown, 0, (win ? 600 : 400) - 1);
+        for (int f = 0; f < 60; f++)
+        {
+            rig.W.Step();
+            Assert.True(AmountShown() >= shown, "the count goes only up");
+            shown = AmountShown();
+        }
+        Assert.Equal(win ? "+600" : "+400", reward.text);
     }
 
     [Fact]

@@ -1,7 +1,10 @@
 using CrowdRun.Engine.Mathematics;
+using CrowdRun.Engine.Physics;
 using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
+using CrowdRun.Game.Authoring;
+using CrowdRun.Game.Tests.Gameplay;
 using Drovik;
 
 namespace CrowdRun.Game.Tests.Ui;
@@ -24,6 +27,8 @@ public sealed class RunHudTests
                 leader.AddComponent<Drovik.GraphicLoader>();
                 Leader = leader.AddComponent<MainController>();
                 Leader.statPoints = 5;
+                Crowd = new GameObject("Crowd").transform;
+                Crowd.SetParent(leader.transform, worldPositionStays: false);
                 new GameObject("Finish").AddComponent<FinalTrigger>().transform.position = new Vector3(0f, 0f, 100f);
             };
             Rig.LoadCurrentLevel();
@@ -33,6 +38,28 @@ public sealed class RunHudTests
 
         public LevelUiRig Rig { get; } = new();
         public MainController Leader { get; private set; } = null!;
+        public Transform Crowd { get; private set; } = null!;
+
+        public BaseNpcController Member(float x)
+        {
+            BaseNpcController m = GameplayRig.Character("Member", new Vector3(x, 0f, 0f), Crowd, isPlayer: true);
+            m.parent = Crowd;
+            return m;
+        }
+
+        /// <summary>An idle character at <paramref name="x"/> that joins through a member's contact, as on the track.</summary>
+        public BaseNpcController Join(float x)
+        {
+            BaseNpcController idle = GameplayRig.Character("Idle", new Vector3(x, 0f, 2f), null, isPlayer: false);
+            idle.JoinClash(Crowd.GetComponentInChildren<Collider>()!);
+            return idle;
+        }
+
+        public Vector2 OnCanvas(Vector3 world)
+        {
+            Assert.True(WorldToCanvas.TryMap(Rig.Game.GetComponentInParent<Canvas>()!, world, out Vector2 at));
+            return at;
+        }
 
         public T Hud<T>() where T : Component => Rig.Game.GetComponentInChildren<T>()!;
 
@@ -57,42 +84,96 @@ public sealed class RunHudTests
     }
 
     [Fact]
-    public void The_counter_bubble_shows_the_crowd_over_the_leader_and_hides_when_it_is_gone()
+    public void The_counter_floats_over_the_middle_of_the_live_crowd_wherever_it_goes_and_hides_when_none_is_left()
     {
         using var run = new Run();
         CrowdCounterBubble counter = run.Hud<CrowdCounterBubble>();
-        Assert.True(counter.bubble!.gameObject.activeSelf);
-        Assert.Equal("5", counter.countText!.text);
-        Vector2 atStart = counter.bubble.anchoredPosition;
-
-        run.Leader.currenPoints = 12;
-        run.Leader.transform.position = new Vector3(2f, 0f, 0f);
+        BaseNpcController left = run.Member(-2f), middle = run.Member(0f), right = run.Member(5f);
         run.Rig.W.Step();
-        Assert.Equal("12", counter.countText.text);
-        Assert.True(counter.bubble.anchoredPosition.x > atStart.x);
+        Assert.True(counter.bubble!.gameObject.activeSelf);
+        Assert.Equal("3", counter.countText!.text);
+        // The mean of -2, 0 and 5: the bulk of the crowd, not the middle of its extent (1.5).
+        Assert.Equal(run.OnCanvas(new Vector3(1f, 0f, 0f) + counter.offset), counter.bubble.anchoredPosition);
 
-        run.Leader.transform.position = new Vector3(0f, 0f, -40f);
+        left.Ondead();
+        middle.Ondead();
+        run.Rig.W.Step();
+        Assert.Equal("1", counter.countText.text);
+        Assert.Equal(run.OnCanvas(new Vector3(5f, 0f, 0f) + counter.offset), counter.bubble.anchoredPosition);
+
+        // In the final fight the leader stands still and the members walk off to the arena: the bubble goes with them.
+        run.Leader.enabled = false;
+        right.transform.position = new Vector3(0f, 0f, 6f);
+        run.Rig.W.Step();
+        Assert.Equal(run.OnCanvas(new Vector3(0f, 0f, 6f) + counter.offset), counter.bubble.anchoredPosition);
+
+        right.Ondead();
         run.Rig.W.Step();
         Assert.False(counter.bubble.gameObject.activeSelf);
     }
 
     [Fact]
-    public void A_join_floats_a_plus_count_that_fades_away()
+    public void Every_change_of_the_count_punches_the_bubble_green_for_a_join_and_red_for_a_loss()
     {
         using var run = new Run();
-        Transform holder = run.Hud<JoinCountPopups>().transform;
-        string[] Showing() => holder.GetComponentsInChildren<Text>().Select(t => t.text).ToArray();
+        CrowdCounterBubble counter = run.Hud<CrowdCounterBubble>();
+        BaseNpcController first = run.Member(0f);
+        run.Rig.W.Step(30);
+        Assert.Equal(1f, counter.PunchProgress);
+        Assert.Equal(Vector3.one, counter.bubble!.transform.localScale);
+
+        run.Join(1f);
+        run.Rig.W.Step(6);
+        Assert.True(counter.bubble.transform.localScale.x > 1.2f, $"scale {counter.bubble.transform.localScale.x}");
+        Assert.True(counter.face!.color.g > counter.face.color.r + 0.3f, $"face {counter.face.color} after a join");
+
+        run.Rig.W.Step(30);
+        Assert.Equal(counter.restFace, counter.face.color);
+        Assert.Equal(counter.restText, counter.countText!.color);
+
+        first.Ondead();
+        run.Rig.W.Step(6);
+        Assert.True(counter.face.color.r > counter.face.color.g + 0.3f, $"face {counter.face.color} after a loss");
+    }
+
+    [Fact]
+    public void A_join_pops_a_green_plus_count_and_a_loss_a_red_minus_count_where_it_happened_in_full_colour_to_the_end()
+    {
+        using var run = new Run();
+        Transform holder = run.Hud<CrowdCountPopups>().transform;
+        Text[] Showing() => holder.GetComponentsInChildren<Text>().ToArray();
+        BaseNpcController a = run.Member(-3f), b = run.Member(-2f);
+        run.Member(3f);
+        run.Rig.W.Step(70);
         Assert.Empty(Showing());
 
-        run.Leader.currenPoints = 8;
+        for (int i = 0; i < 3; i++) run.Join(4f + i * 0.5f);
         run.Rig.W.Step();
-        Assert.Equal(new[] { "+3" }, Showing());
-        run.Leader.currenPoints = 7;
-        run.Rig.W.Step();
-        Assert.Equal(new[] { "+3" }, Showing());
+        Text plus = Assert.Single(Showing());
+        Assert.Equal("+3", plus.text);
+        Assert.Equal(UiPalette.Green, plus.color);
 
-        run.Rig.W.Step(60);
+        a.Ondead();
+        run.Rig.W.Step();
+        b.Ondead();
+        run.Rig.W.Step();
+        // Two losses in quick succession add up in one count, shown where they fell (left of the crowd's middle).
+        Text minus = Assert.Single(Showing(), t => t.text != "+3");
+        Assert.Equal("\u22122", minus.text);
+        Assert.Equal(UiPalette.Red, minus.color);
+        Assert.True(minus.rectTransform.anchoredPosition.x < run.OnCanvas(new Vector3(3f, 0f, 0f)).x - 100f);
+
+        for (int f = 0; f < 65; f++)
+        {
+            run.Rig.W.Step();
+            Assert.All(Showing(), t => Assert.Equal(1f, t.color.a));
+        }
         Assert.Empty(Showing());
-        Assert.Equal(7, run.Leader.currenPoints);
+
+        // Members falling in the final fight show no count.
+        run.Leader.enabled = false;
+        run.Join(0f).Ondead();
+        run.Rig.W.Step(2);
+        Assert.DoesNotContain(Showing(), t => t.text.StartsWith(CrowdCountPopups.Minus, StringComparison.Ordinal));
     }
 }

@@ -85,6 +85,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void The_purchase_draws_at_random_among_the_locked_tiles()
+    {
+        var drawn = new HashSet<string>();
+        for (int seed = 1; seed <= 16; seed++)
+        {
+            using LevelUiRig rig = OpenShop(gold: 1000, extraSkins: 4, seed: seed);
+            rig.Tap(rig.Shop.B_Open!);
+            drawn.Add(Assert.Single(Unlocked(rig).Except(new[] { "skin-1", "weapon-1", "shield-1" })));
+        }
+
+        Assert.Equal(new[] { "skin-2", "skin-3", "skin-4", "skin-5" }, drawn.Order());
+    }
+
+    [Fact]
     public void With_every_tile_unlocked_nothing_is_charged_and_both_unlock_buttons_show_as_finished()
     {
         using LevelUiRig rig = OpenShop(gold: 1000, extraSkins: 1);

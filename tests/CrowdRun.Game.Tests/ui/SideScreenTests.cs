@@ -1,5 +1,6 @@
 using CrowdRun.Engine.Audio;
 using CrowdRun.Engine.SceneGraph;
+using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.UI;
 using Drovik;
 
@@ -39,6 +40,51 @@ public sealed class SideScreenTests
         rig.W.Step(10);
         rig.Tap(settings.B_Sound);
         Assert.False(AudioListener.pause);
+    }
+
+    [Fact]
+    public void Buttons_and_switches_click_and_the_sound_switch_silences_the_music_with_everything_else()
+    {
+        using var rig = new LevelUiRig();
+        SoundManager sounds = Gameplay.GameplayRig.Sounds();
+        Component.DontDestroyOnLoad(sounds);
+        SettingUI settings = OpenSettings(rig);
+        AudioSource click = Gameplay.GameplayRig.Source(sounds, Sound.Click);
+        AudioSource music = Gameplay.GameplayRig.Source(sounds, Sound.Music);
+        Assert.Equal(1, click.playCount);
+        Assert.True(music.isPlaying);
+
+        Toggle sound = settings.B_Sound!;
+        rig.Tap(sound);
+
+        Assert.Equal(2, click.playCount);
+        Assert.True(AudioListener.pause, "the music plays on, unheard, while the switch is off");
+        rig.Tap(sound);
+        Assert.False(AudioListener.pause);
+        Assert.Equal(1, music.playCount);
+    }
+
+    [Fact]
+    public void Each_switch_reads_on_or_off_with_its_knob_on_that_side_even_while_game_time_stands_still()
+    {
+        using var rig = new LevelUiRig();
+        SettingUI settings = OpenSettings(rig);
+        SwitchLook look = settings.B_Sound!.GetComponent<SwitchLook>()!;
+        Assert.Equal(SwitchLook.OnText, look.label!.text);
+        Assert.Equal(look.travel, look.knob!.anchoredPosition.x);
+
+        Time.timeScale = 0f;
+        rig.Tap(settings.B_Sound);
+        Assert.Equal(SwitchLook.OffText, look.label.text);
+        // The label moves to the free half at once; the knob slides over within its time.
+        Assert.True(look.label.rectTransform.anchoredPosition.x > 0f);
+        rig.W.Step(10);
+        Assert.Equal(-look.travel, look.knob.anchoredPosition.x);
+
+        // Set from code, without telling anyone, it still shows what it is.
+        settings.B_Sound.SetIsOnWithoutNotify(true);
+        rig.W.Step(10);
+        Assert.Equal((SwitchLook.OnText, look.travel), (look.label.text, look.knob.anchoredPosition.x));
     }
 
     [Fact]

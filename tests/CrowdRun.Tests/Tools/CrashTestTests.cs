@@ -2,8 +2,8 @@ using CrowdRun.Engine.Persistence;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Game.Authoring;
 using CrowdRun.Game.Tests;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Game.Tests.Core;
-using CrowdRun.Game.Tests.Startup;
 using CrowdRun.Tools;
 
 namespace CrowdRun.Tests.Tools;
@@ -47,7 +47,7 @@ public sealed class CrashTestTests : IDisposable
         {
             t.TwoSaves(Older, Saved);
             System.IO.File.Move(t.InData(PreferenceStore.FileName), t.InData(PreferenceStore.BackupFileName), overwrite: true);
-            System.IO.File.WriteAllText(t.InData(PreferenceStore.TempFileName), "{\"data\":\"{\\\"playerName\\\":");
+            System.IO.File.WriteAllText(t.InData(PreferenceStore.TempFilePrefix), "{\"data\":\"{\\\"playerName\\\":");
         }),
         new("a half-written preference file", Older, "prefs.json is not a whole preference file", t =>
         {
@@ -129,11 +129,14 @@ public sealed class CrashTestTests : IDisposable
         Directory.CreateDirectory(root);
         System.IO.File.WriteAllText(level, ContentFolder.Level);
         var output = new StringWriter();
+        var progress = new StringWriter();
 
-        int code = CrashTestCommand.Run(new CrashTestOptions { Kills = 10, DataDir = Data, Seed = 7, LevelFile = level }, output);
+        int code = CrashTestCommand.Run(new CrashTestOptions { Kills = 10, DataDir = Data, Seed = 7, LevelFile = level }, output, new ProgressOutput(progress, Live: false));
 
         Assert.True(code == 0, output.ToString());
         Assert.Contains($"crash-test: kills=10 valid=10 fallbacks=0 failures=0 data-dir={Data}", output.ToString());
+        Assert.Contains("crash-test: 5/10 kills (50%), ", progress.ToString());
+        Assert.Contains("crash-test: 10/10 kills in ", progress.ToString());
         string[] shippedLevels = GameContent.Load(Application.contentPath).Levels.Select(i => i.ItemID).ToArray();
         SavedState last = SavedState.Read(Data, Path.Combine(root, "scratch"), shippedLevels);
         Assert.NotNull(last.Document);

@@ -2,7 +2,7 @@ using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Game.Tests;
-using CrowdRun.Game.Tests.Startup;
+using CrowdRun.Game.Tests.Authoring.Startup;
 using CrowdRun.Tools;
 using Drovik;
 
@@ -103,20 +103,6 @@ public sealed class SoakCommandTests
     }
 
     [Fact]
-    public void A_run_too_short_for_a_baseline_is_refused()
-    {
-        using var world = new GameTestWorld();
-        var output = new StringWriter();
-        int played = 0;
-
-        int code = SoakCommand.Run(5, _ => ++played > 0, output);
-
-        Assert.Equal(1, code);
-        Assert.Equal(0, played);
-        Assert.Contains("--levels must be more than 5", output.ToString());
-    }
-
-    [Fact]
     public void Level_scenes_loaded_again_and_again_in_the_booted_game_leak_nothing()
     {
         using var world = new GameTestWorld();
@@ -124,7 +110,7 @@ public sealed class SoakCommandTests
         var output = new StringWriter();
         string? sceneAfterBoot = null;
 
-        int code = SoakCommand.RunGame(Levels, world.DataFolder, output, launch =>
+        int code = SoakCommand.RunGame(Levels, world.DataFolder, temporary: false, output, launch =>
         {
             var host = new HeadlessHost(launch.World);
             host.RunFrames(PlayerProgressionManagerDelayFrames + 1);

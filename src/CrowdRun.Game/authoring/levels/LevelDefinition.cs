@@ -7,11 +7,11 @@ public enum TrackSide
     Right,
 }
 
-/// <summary>A level as authored: the track, the starting crowd, and its placed elements in file order.</summary>
+/// <summary>A level as authored: the track, the starting crowd, its placed elements in file order and its look.</summary>
 public sealed class LevelDefinition
 {
     public LevelDefinition(string id, string source, float trackLength, float trackWidth, int statPoints,
-        IReadOnlyList<LevelElement> elements, ArenaElement arena)
+        IReadOnlyList<LevelElement> elements, ArenaElement arena, LevelLook? look = null)
     {
         Id = id;
         Source = source;
@@ -20,6 +20,7 @@ public sealed class LevelDefinition
         StatPoints = statPoints;
         Elements = elements;
         Arena = arena;
+        Look = look ?? LevelLook.Meadow;
     }
 
     /// <summary>The level item id, taken from the file name ("level-1").</summary>
@@ -39,6 +40,9 @@ public sealed class LevelDefinition
     public IReadOnlyList<LevelElement> Elements { get; }
 
     public ArenaElement Arena { get; }
+
+    /// <summary>The track's, the verge's, the sky's and the arena's colours and dressing.</summary>
+    public LevelLook Look { get; }
 }
 
 /// <summary>One placed element: where it stands (x across the track, z along it) and its index in the file.</summary>

@@ -4,9 +4,9 @@ namespace CrowdRun.Game.Authoring;
 
 /// <summary>
 /// Turns a level definition into its scene, the way an editor scene would hold it: the stat service (before
-/// any screen, which looks it up when it initialises), the track and its
+/// any screen, which looks it up when it initialises), the light and sky of the level's look, the track and its
 /// placed elements, the arena, the leader with its crowd, the follow rig with the gameplay camera, the
-/// game master, the sound manager (one for the whole run), the level canvas and the temporary start and result.
+/// game master, the level funnel's reporter, the sound manager (one for the whole run), the level canvas and the temporary start and result.
 /// </summary>
 public static class LevelScene
 {
@@ -34,14 +34,17 @@ public static class LevelScene
     public static void Build(LevelDefinition level)
     {
         LevelServices.AddStatService(GameSettingValue.Shipped);
-        Lighting();
-        TrackPrefab.Build(level.TrackWidth, level.Arena.Z);
+        Lighting(level.Look);
+        TrackPrefab.Build(level.TrackWidth, level.Arena.Z, level.Look);
         Canvas hud = LevelHud.Build();
         foreach (LevelElement e in level.Elements) Place(e, level, hud);
 
-        MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth);
+        MainController leader = LeaderPrefab.Build(level.StatPoints, Vector3.zero, level.HalfWidth, level.Arena.Z + ArenaElement.Depth);
+        FogBank? fog = leader._fog?.GetComponent<FogBank>();
+        if (fog != null) fog.color = level.Look.Fog;
         CameraRig rig = CameraRig.Build(LeaderPrefab.FollowPoint(leader));
         ServicePrefabs.GameMaster();
+        ServicePrefabs.LevelProgress(level.Id);
         // The sound manager keeps itself across scene loads: only the first level scene of a run makes it.
         if (global::SoundManager.Instance == null) ServicePrefabs.SoundManager();
 
@@ -66,16 +69,21 @@ public static class LevelScene
             case KillZoneElement e: HazardPrefabs.KillZone(e); break;
             case ButtonElement e: HazardPrefabs.Button(e); break;
             case BlockerElement e: HazardPrefabs.Blocker(e, half); break;
-            case ArenaElement e: ArenaPrefab.Build(e, level.TrackWidth, hud); break;
+            case ArenaElement e: ArenaPrefab.Build(e, level.TrackWidth, hud, level.Look); break;
             default: throw new InvalidOperationException($"{level.Source}: element {element.Index} of kind {element.Kind} has no prefab");
         }
     }
 
-    private static void Lighting()
+    private static void Lighting(LevelLook look)
     {
-        RenderSettings.ambientLight = new Color(0.62f, 0.66f, 0.75f);
+        RenderSettings.ambientLight = look.Ambient;
+        RenderSettings.skyTopColor = look.SkyTop;
+        RenderSettings.skyBottomColor = look.SkyBottom;
+        RenderSettings.fogColor = look.Fog;
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quaternion.LookRotation(DirectionalLight.DefaultDirection, Vector3.up);
-        sun.AddComponent<DirectionalLight>().intensity = 0.8f;
+        DirectionalLight light = sun.AddComponent<DirectionalLight>();
+        light.color = look.Sun;
+        light.intensity = look.SunIntensity;
     }
 }

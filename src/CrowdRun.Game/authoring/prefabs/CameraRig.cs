@@ -21,12 +21,14 @@ public sealed record CameraRig(FollowPlayer Follow, GameObject StartCamera, Game
         follow.target = followPoint;
 
         GameObject gameplay = View(rig.transform, "GameplayCamera", GameplayOffset, GameplayPitch, priority: 10);
+        gameplay.AddComponent<CameraShake>();
         GameObject start = View(rig.transform, "StartCamera", StartOffset, StartPitch, priority: 11);
         gameplay.SetActive(false);
 
+        // Where the live view is when the level opens: the first frame is drawn before the brain has moved the camera.
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camObject.transform.position = gameplay.transform.position;
-        camObject.transform.rotation = gameplay.transform.rotation;
+        camObject.transform.position = start.transform.position;
+        camObject.transform.rotation = start.transform.rotation;
         Camera cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.backgroundColor = RenderSettings.DefaultSkyBottom;

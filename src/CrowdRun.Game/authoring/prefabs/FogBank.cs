@@ -8,17 +8,17 @@ public sealed class FogBank : Behaviour
 {
     public float thickness = 70f;
 
-    protected override void OnEnable()
-    {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Palette.Fog;
-    }
+    /// <summary>The fog's colour: the level's look sets it to match the bottom of its sky.</summary>
+    public Color color = LevelLook.Meadow.Fog;
+
+    protected override void OnEnable() => RenderSettings.fog = true;
 
     protected override void LateUpdate()
     {
         Camera? cam = Helper.Camera;
         if (cam == null) return;
         float start = MathF.Max(5f, transform.position.z - cam.transform.position.z);
+        RenderSettings.fogColor = color;
         RenderSettings.fogStartDistance = start;
         RenderSettings.fogEndDistance = start + thickness;
     }

@@ -60,7 +60,7 @@ public static partial class HazardPrefabs
         var root = Art.Root("KillZone", new Vector3(e.X, 0f, e.Z));
         Art.Box(root.transform, "Pit", Palette.Pit, new Vector3(0f, 0.012f, 0f), new Vector3(e.Width, 0.02f, e.Depth));
         Border(root.transform, e.Width, e.Depth);
-        return TrapVolume(root, new Vector3(e.Width, 1.2f, e.Depth), new Vector3(0f, 0.6f, 0f));
+        return TrapVolume(root, new Vector3(e.Width, 1.2f, e.Depth), new Vector3(0f, 0.6f, 0f), pit: true);
     }
 
     /// <summary>
@@ -79,17 +79,19 @@ public static partial class HazardPrefabs
         return e.Side == TrackSide.Left ? root.AddComponent<LeftBlocker>() : root.AddComponent<RightBlocker>();
     }
 
-    /// <summary>A kill volume with the death sound and the camera's re-centring; idle characters are spared.</summary>
+    /// <summary>A kill volume with the death sound and the camera's re-centring; idle characters are spared. Its victims are flung off.</summary>
     private static ObStacleTrigger ObstacleVolume(GameObject go, Vector3 size, Vector3 center = default)
     {
         Art.TriggerBox(go, size, center);
+        go.AddComponent<KillFeedback>();
         return go.AddComponent<ObStacleTrigger>();
     }
 
-    /// <summary>A silent kill volume that takes idle characters too.</summary>
-    private static TrapTrigger TrapVolume(GameObject go, Vector3 size, Vector3 center = default)
+    /// <summary>A silent kill volume that takes idle characters too. Its victims drop into a <paramref name="pit"/>, or are flung off.</summary>
+    private static TrapTrigger TrapVolume(GameObject go, Vector3 size, Vector3 center = default, bool pit = false)
     {
         Art.TriggerBox(go, size, center);
+        go.AddComponent<KillFeedback>().pit = pit;
         return go.AddComponent<TrapTrigger>();
     }
 

@@ -5,7 +5,8 @@ namespace CrowdRun.Game.Authoring;
 /// <summary>
 /// The leader with its crowd: the leader object carries the steering and the crowd's marker and body;
 /// below it the crowd container holds the leader's own character and the starting members, packed in a
-/// sunflower spiral around it; a follow point rides along for the camera rig.
+/// sunflower spiral around it; a follow point rides along for the camera rig. The track's limits hold the
+/// leader so that the crowd stays between the rails.
 /// </summary>
 public static class LeaderPrefab
 {
@@ -15,7 +16,8 @@ public static class LeaderPrefab
     public const string ContainerName = "Crowd";
     public const string FollowPointName = "FollowPoint";
 
-    public static MainController Build(int statPoints, Vector3 position, float trackHalfWidth = 6f)
+    /// <param name="endZ">Where the level ends: a run past it is over (the arena's back wall).</param>
+    public static MainController Build(int statPoints, Vector3 position, float trackHalfWidth = 6f, float endZ = float.PositiveInfinity)
     {
         var root = Art.Root("Leader", position);
         // One body for the whole crowd: contacts between its own members are never reported.
@@ -23,6 +25,10 @@ public static class LeaderPrefab
         body.isKinematic = true;
         root.AddComponent<PlayerController>();
         root.AddComponent<MoveController>();
+        TrackLimits limits = root.AddComponent<TrackLimits>();
+        limits.halfWidth = trackHalfWidth;
+        limits.margin = Characters.ContactRadius;
+        limits.endZ = endZ;
         Drovik.GraphicLoader appearance = root.AddComponent<Drovik.GraphicLoader>();
 
         Transform container = Art.Point(root.transform, ContainerName, Vector3.zero);

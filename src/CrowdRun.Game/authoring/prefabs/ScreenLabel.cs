@@ -1,24 +1,36 @@
 namespace CrowdRun.Game.Authoring;
 
-/// <summary>Keeps a screen-space text over a point in the world, such as a boss's points over its head.</summary>
+/// <summary>
+/// Keeps a piece of the interface over a point in the world, such as a boss's health bar over its head. It is
+/// hidden (through its canvas group) while the point is behind the camera, and for good once the point is gone.
+/// </summary>
 public sealed class ScreenLabel : Behaviour
 {
     public Transform? anchor;
 
-    private Text? text;
+    private RectTransform? rect;
+    private CanvasGroup? group;
 
-    protected override void Awake() => text = GetComponent<Text>();
+    protected override void Awake()
+    {
+        rect = RectTransform.Of(gameObject);
+        group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+    }
 
     protected override void LateUpdate()
     {
         Camera? cam = Helper.Camera;
-        if (text == null || cam == null || !anchor.IsAlive()) return;
-        Vector3 p = cam.WorldToScreenPoint(anchor.position);
-        Canvas? canvas = text.canvas;
+        if (rect == null || group == null || cam == null) return;
+        if (!anchor.IsAlive())
+        {
+            group.alpha = 0f;
+            return;
+        }
+        Vector3 p = cam.WorldToScreenPoint(anchor!.position);
+        Canvas? canvas = GetComponentInParent<Canvas>();
         float scale = canvas != null ? canvas.scaleFactor : 1f;
-        RectTransform rt = text.rectTransform;
         // Window pixels are y down; the canvas is y up from its bottom-left corner.
-        rt.anchoredPosition = new Vector2(p.x / scale, (Screen.height - p.y) / scale);
-        text.enabled = p.z > 0f;
+        rect.anchoredPosition = new Vector2(p.x / scale, (Screen.height - p.y) / scale);
+        group.alpha = p.z > 0f ? 1f : 0f;
     }
 }

@@ -1,8 +1,9 @@
 using Drovik;
+using Quenfold.ThirdParty;
 
 namespace CrowdRun.Game.Authoring;
 
-/// <summary>The game master of a level scene and the sound manager that outlives the scenes.</summary>
+/// <summary>The game master and the funnel reporter of a level scene, and the sound manager that outlives the scenes.</summary>
 public static class ServicePrefabs
 {
     public static Gamemaster GameMaster()
@@ -11,6 +12,14 @@ public static class ServicePrefabs
         Gamemaster gm = go.AddComponent<Gamemaster>();
         gm.gameValue = GameSettingValue.Shipped;
         return gm;
+    }
+
+    /// <summary>The level scene's reporter of the level funnel (start, completion, failure) for <paramref name="levelId"/>.</summary>
+    public static LevelProgressAnalytics LevelProgress(string levelId)
+    {
+        LevelProgressAnalytics reporter = new GameObject("LevelProgressAnalytics").AddComponent<LevelProgressAnalytics>();
+        reporter.levelId = levelId;
+        return reporter;
     }
 
     /// <summary>The sound manager with one clip entry per sound, in the enumeration's order.</summary>

@@ -1,15 +1,21 @@
 namespace CrowdRun.Game.Authoring;
 
 /// <summary>
-/// The five effects, synthesised in code, one per <see cref="Sound"/> member in the enumeration's order:
-/// the fight loop must be the fifth, because the fight sound is stopped by its position.
+/// The game's sounds, synthesised in code, one per <see cref="Sound"/> member in the enumeration's order: the five
+/// effects (the fight loop must be the fifth, because the fight sound is stopped by its position), the interface's
+/// click, coins and stings, and the music loop.
 /// </summary>
 public static class SoundEffects
 {
     private static readonly Lazy<AudioClip[]> clips = new(() => new[]
     {
-        Pop(), Hit(), Crunch(), Cheer(), FightLoop(),
+        Pop(), Hit(), Crunch(), Cheer(), FightLoop(), Click(), Coins(), WinSting(), LossSting(), MusicLoop(),
     });
+
+    // Equal-tempered pitches of the tunes below, in hertz.
+    private const float C3 = 130.81f, F3 = 174.61f, G3 = 196f, A3 = 220f;
+    private const float C4 = 261.63f, E4 = 329.63f, F4 = 349.23f, G4 = 392f, A4 = 440f, B4 = 493.88f;
+    private const float C5 = 523.25f, D5 = 587.33f, E5 = 659.26f, G5 = 783.99f, C6 = 1046.5f;
 
     /// <summary>The clip of each sound, indexed by the sound's value.</summary>
     public static IReadOnlyList<AudioClip> Clips => clips.Value;
@@ -55,5 +61,75 @@ public static class SoundEffects
             s.Sweep(k % 4 == 0 ? 170f : 120f, 55f, 0.1f, 0.28f, start: t);
         }
         return s.Envelope(0.05f, 0.5f).ToClip(nameof(Sound.Fighting));
+    }
+
+    /// <summary>A short, soft tick of a pressed button.</summary>
+    private static AudioClip Click() => new Synth(0.12f)
+        .Note(1850f, 0.035f, 0.35f, Waveform.Triangle)
+        .Note(920f, 0.05f, 0.25f, Waveform.Sine, start: 0.004f)
+        .ToClip(nameof(Sound.Click));
+
+    /// <summary>Coins dropping one after another onto a pile, as the reward counts up.</summary>
+    private static AudioClip Coins()
+    {
+        var s = new Synth(0.9f);
+        for (int k = 0; k < 7; k++)
+        {
+            float t = k * 0.1f;
+            s.Note(k % 2 == 0 ? 2093f : 2349f, 0.14f, 0.22f, Waveform.Triangle, start: t);
+            s.Note(k % 2 == 0 ? 3136f : 3520f, 0.08f, 0.1f, Waveform.Sine, start: t + 0.012f);
+        }
+        return s.ToClip(nameof(Sound.Coins));
+    }
+
+    /// <summary>A bright rising arpeggio that lands on a held major chord.</summary>
+    private static AudioClip WinSting()
+    {
+        var s = new Synth(1.4f);
+        float[] up = { C5, E5, G5, C6 };
+        for (int k = 0; k < up.Length; k++) s.Note(up[k], 0.3f, 0.3f, Waveform.Triangle, start: k * 0.1f);
+        foreach (float f in new[] { C5, E5, G5 }) s.Note(f, 0.95f, 0.17f, Waveform.Triangle, start: 0.42f, attack: 0.02f);
+        s.Note(C4, 0.95f, 0.2f, Waveform.Sine, start: 0.42f, attack: 0.02f);
+        return s.ToClip(nameof(Sound.Win));
+    }
+
+    /// <summary>Three falling notes and a long, sagging last one.</summary>
+    private static AudioClip LossSting() => new Synth(1.5f)
+        .Sweep(G4, 370f, 0.28f, 0.3f, Waveform.Triangle)
+        .Sweep(F4, 330f, 0.28f, 0.3f, Waveform.Triangle, start: 0.3f)
+        .Sweep(E4, 311f, 0.28f, 0.3f, Waveform.Triangle, start: 0.6f)
+        .Sweep(311f, 247f, 0.55f, 0.3f, Waveform.Triangle, start: 0.9f)
+        .Envelope(0.01f, 0.3f)
+        .ToClip(nameof(Sound.Loss));
+
+    /// <summary>
+    /// Eight seconds of a light, bouncy tune at 120 beats a minute (four bars of C, A minor, F and G): bass on the
+    /// beats, a plucked arpeggio over it and a soft tick between. Every note ends inside the clip, so it loops without a seam.
+    /// </summary>
+    private static AudioClip MusicLoop()
+    {
+        const float beat = 0.5f, bar = 4 * beat;
+        float[][] chords =
+        {
+            new[] { C4, E4, G4, C5 },
+            new[] { A3 * 2f, C5, E5, A4 },
+            new[] { F4, A4, C5, F4 * 2f },
+            new[] { G4, B4, D5, G5 },
+        };
+        float[] roots = { C3, A3, F3, G3 };
+        var s = new Synth(4 * bar, noiseSeed: 0x3A57u);
+        for (int b = 0; b < 4; b++)
+        {
+            float t0 = b * bar;
+            for (int k = 0; k < 4; k++)
+            {
+                s.Note(roots[b], beat * 0.9f, 0.26f, Waveform.Triangle, start: t0 + k * beat, attack: 0.01f);
+                s.Noise(0.025f, 0.05f, start: t0 + k * beat + beat * 0.5f, smoothing: 0.1f);
+            }
+            for (int k = 0; k < 8; k++)
+                s.Note(chords[b][k % 4], beat * 0.45f, 0.09f, Waveform.Sine, start: t0 + k * beat * 0.5f);
+            s.Note(chords[b][3] * 2f, bar * 0.45f, 0.04f, Waveform.Sine, start: t0, attack: 0.05f);
+        }
+        return s.ToClip(nameof(Sound.Music));
     }
 }

@@ -1,4 +1,5 @@
-using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Sdk;
+using CrowdRun.Sdk.Ads;
 using Drovik;
 
 namespace CrowdRun.Game.Authoring;
@@ -20,7 +21,7 @@ public static class ContentCheck
     public static List<ContentFault> Library(ResourceLibraryData library, string file)
     {
         var faults = new List<ContentFault>();
-        void Fault(string place, string reason) => faults.Add(new ContentFault(file, place, reason));
+        void Fault(string element, string field, string reason) => faults.Add(new ContentFault(file, element, field, reason));
 
         Unique(library.typeList, t => t.TypeID, "typeList", "TypeID", Fault);
         Unique(library.currencyList, c => c.CurrencyID, "currencyList", "CurrencyID", Fault);
@@ -29,9 +30,9 @@ public static class ContentCheck
 
         foreach (string type in RequiredTypes)
         {
-            if (!library.typeList.Exists(t => t.TypeID == type)) Fault("typeList", $"has no item type \"{type}\", which the game relies on");
+            if (!library.typeList.Exists(t => t.TypeID == type)) Fault("", "typeList", $"has no item type \"{type}\", which the game relies on");
         }
-        if (!library.currencyList.Exists(c => c.CurrencyID == "GOLD")) Fault("currencyList", "has no currency \"GOLD\", the one the game pays and spends");
+        if (!library.currencyList.Exists(c => c.CurrencyID == "GOLD")) Fault("", "currencyList", "has no currency \"GOLD\", the one the game pays and spends");
 
         var sceneNames = new Dictionary<string, int>(StringComparer.Ordinal);
         ItemData? firstLevel = null;
@@ -41,26 +42,26 @@ public static class ContentCheck
             if (item.Type?.TypeID != LevelType) continue;
             firstLevel ??= item;
             if (!LevelFile.IsPlainId(item.ItemID))
-                Fault($"itemList[{i}].ItemID", $"level id \"{item.ItemID}\" names its level file and may hold only letters, digits, '-' and '_' (at most 64)");
+                Fault($"itemList[{i}]", "ItemID", $"level id \"{item.ItemID}\" names its level file and may hold only letters, digits, '-' and '_' (at most 64)");
             if (item.ItemName == StartupSceneName)
-                Fault($"itemList[{i}].ItemName", $"\"{StartupSceneName}\" is the start-up scene's name and cannot name a level");
+                Fault($"itemList[{i}]", "ItemName", $"\"{StartupSceneName}\" is the start-up scene's name and cannot name a level");
             else if (sceneNames.TryGetValue(item.ItemName, out int other))
-                Fault($"itemList[{i}].ItemName", $"scene name \"{item.ItemName}\" is also the name of itemList[{other}]; each level needs its own scene");
+                Fault($"itemList[{i}]", "ItemName", $"scene name \"{item.ItemName}\" is also the name of itemList[{other}]; each level needs its own scene");
             else if (item.ItemName.Length > 0)
                 sceneNames[item.ItemName] = i;
         }
-        if (firstLevel == null) Fault("itemList", "has no level item (type \"LEVEL_TYPE\"): there is nothing to play");
-        else if (!library.defaultItems.Contains(firstLevel)) Fault("defaultItems", $"does not hold the first level \"{firstLevel.ItemID}\", so it would start locked");
+        if (firstLevel == null) Fault("", "itemList", "has no level item (type \"LEVEL_TYPE\"): there is nothing to play");
+        else if (!library.defaultItems.Contains(firstLevel)) Fault("", "defaultItems", $"does not hold the first level \"{firstLevel.ItemID}\", so it would start locked");
 
         foreach (string slot in EquipmentTypes)
         {
             if (!library.defaultItems.Exists(d => d.Type?.TypeID == slot))
-                Fault("defaultItems", $"has no \"{slot}\" item: a new player would have nothing equipped in that slot");
+                Fault("", "defaultItems", $"has no \"{slot}\" item: a new player would have nothing equipped in that slot");
         }
         return faults;
     }
 
-    private static void Unique<T>(List<T> list, Func<T, string> id, string listName, string field, Action<string, string> fault)
+    private static void Unique<T>(List<T> list, Func<T, string> id, string listName, string field, Action<string, string, string> fault)
     {
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < list.Count; i++)
@@ -68,7 +69,7 @@ public static class ContentCheck
             string key = id(list[i]);
             if (key.Length == 0) continue;
             if (seen.TryGetValue(key, out int first))
-                fault($"{listName}[{i}].{field}", $"id \"{key}\" is already used by {listName}[{first}]; lookups would only ever find the first");
+                fault($"{listName}[{i}]", field, $"id \"{key}\" is already used by {listName}[{first}]; lookups would only ever find the first");
             else
                 seen[key] = i;
         }
@@ -106,8 +107,7 @@ public static class ContentCheck
             }
             catch (LevelFileError e)
             {
-                string place = e.ElementIndex is int index ? $"elements[{index}].{e.Field}" : e.Field;
-                result.Faults.Add(new ContentFault($"{LevelFile.Folder}/{e.File}", place, e.Reason));
+                result.Faults.AddRange(e.Faults.Select(f => f with { File = $"{LevelFile.Folder}/{f.File}" }));
             }
         }
         if (result.Loaded.Count == 0 && result.Missing.Count > 0)
@@ -160,45 +160,23 @@ public static class ContentCheck
     public static List<ContentFault> GameSettings(string path, out GameSettingValue settings)
     {
         var faults = new List<ContentFault>();
-        settings = GameSettingValue.Defaults();
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            faults.Add(new ContentFault(GameSettingValue.FileName, string.Empty, $"cannot be read ({e.Message})"));
-            return faults;
-        }
-        if (GameSettingValue.TryParse(text, out settings) is string fault)
-            faults.Add(new ContentFault(GameSettingValue.FileName, string.Empty, fault));
-        return faults;
+        settings = GameSettingValue.Read(path, faults);
+        return faults.ConvertAll(f => f with { File = GameSettingValue.FileName });
     }
 
     /// <summary>
-    /// Faults of the ad settings file. Its reader falls back to safe values and logs each problem; the lines
-    /// it logs about the file are its faults.
+    /// Faults of the settings files the ad and analytics stand-ins read: the ad settings, the SDK configuration and
+    /// the simulated ad network. Their readers fall back to safe values field by field; here every such field is a fault.
     /// </summary>
-    public static List<ContentFault> AdSettings(string contentFolder)
+    public static List<ContentFault> SdkSettings(string contentFolder)
     {
-        string path = Path.Combine(contentFolder, AdmobSettings.FileName);
-        var sink = new MemoryLogSink();
-        Debug.AddSink(sink);
-        try
-        {
-            AdmobSettings.Load(contentFolder);
-        }
-        finally
-        {
-            Debug.RemoveSink(sink);
-        }
         var faults = new List<ContentFault>();
-        foreach (LogEntry e in sink.Entries)
-        {
-            if (e.Level < LogLevel.Error || !e.Message.StartsWith(path, StringComparison.Ordinal)) continue;
-            faults.Add(new ContentFault(AdmobSettings.FileName, string.Empty, e.Message[path.Length..].TrimStart(':', ' ')));
-        }
-        return faults;
+        SdkConfig keys = SdkConfig.Load(contentFolder, NoEnvironment, faults);
+        AdmobSettings.Load(contentFolder, keys, faults);
+        AdNetworkOptions.Load(contentFolder, NoEnvironment, faults);
+        return faults.ConvertAll(f => f with { File = Path.GetFileName(f.File) });
     }
+
+    /// <summary>The files are checked as they are written, not as this shell's environment would override them.</summary>
+    private static string? NoEnvironment(string name) => null;
 }

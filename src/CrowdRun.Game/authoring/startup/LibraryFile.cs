@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace CrowdRun.Game.Authoring;
 
 /// <summary>The content library as read from its file, with the authored customisation parts kept beside it.</summary>
@@ -39,36 +37,16 @@ public static class LibraryFile
     /// <summary>Reads the library file, adding every fault found to <paramref name="faults"/>; the result is only sound when none was added.</summary>
     public static LoadedLibrary Read(string path, List<ContentFault> faults)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            faults.Add(new ContentFault(path, string.Empty, $"cannot be read ({e.Message})"));
-            return new LoadedLibrary(new ResourceLibraryData(), Array.Empty<CustomizationData>());
-        }
-        return Parse(text, path, faults);
+        var reader = new ContentReader(path, faults);
+        return reader.ReadFile(path) is string text ? Parse(text, path, faults) : Empty();
     }
 
     /// <summary>Parses library text; <paramref name="file"/> names it in the faults.</summary>
     public static LoadedLibrary Parse(string text, string file, List<ContentFault> faults)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 32 });
-        }
-        catch (JsonException e)
-        {
-            string place = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : string.Empty;
-            faults.Add(new ContentFault(file, place, "not valid JSON"));
-            return new LoadedLibrary(new ResourceLibraryData(), Array.Empty<CustomizationData>());
-        }
-        using (doc)
-        {
-            return new LibraryReader(file, faults).ReadRoot(doc.RootElement);
-        }
+        var reader = new ContentReader(file, faults);
+        return reader.Parse(text) is ContentFields root ? new LibraryReader().ReadRoot(root) : Empty();
     }
+
+    private static LoadedLibrary Empty() => new(new ResourceLibraryData(), Array.Empty<CustomizationData>());
 }

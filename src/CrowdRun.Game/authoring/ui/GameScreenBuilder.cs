@@ -3,7 +3,7 @@ using Drovik;
 
 namespace CrowdRun.Game.Authoring;
 
-/// <summary>The run's screen: the progress bar along the top, the crowd counter over the leader, the "+N" of joins, and the (unwired) retry panel.</summary>
+/// <summary>The run's screen: the progress bar along the top, the crowd counter over the crowd, the "+N" and "−N" of its changes, and the (unwired) retry panel.</summary>
 internal static class GameScreenBuilder
 {
     public static GamePlayUI Build(Transform canvas)
@@ -12,8 +12,9 @@ internal static class GameScreenBuilder
         Transform t = game.transform;
 
         ProgressBar(t);
-        CounterBubble(t);
-        JoinPopups(t);
+        CrowdWatch watch = UiKit.Fill("CrowdWatch", t).gameObject.AddComponent<CrowdWatch>();
+        CounterBubble(t, watch);
+        CountPopups(t, watch);
         game.retry = RetryPanel(t);
         return game;
     }
@@ -51,23 +52,37 @@ internal static class GameScreenBuilder
         return UiKit.Label("Number", badge.transform, UiKit.Center, Vector2.zero, new Vector2(110f, 110f), string.Empty, 60f);
     }
 
-    private static void CounterBubble(Transform parent)
+    private static void CounterBubble(Transform parent, CrowdWatch watch)
     {
         RectTransform holder = UiKit.Fill("CrowdCounter", parent);
         RectTransform bubble = UiKit.Node("Bubble", holder.transform, Vector2.zero, Vector2.zero, new Vector2(150f, 90f));
         bubble.pivot = new Vector2(0.5f, 0f);
-        UiKit.Box(bubble, UiPalette.White, 45f, raycast: false);
         CrowdCounterBubble counter = holder.gameObject.AddComponent<CrowdCounterBubble>();
+        counter.watch = watch;
         counter.bubble = bubble;
+        counter.face = UiKit.Box(bubble, UiPalette.White, 45f, raycast: false);
         counter.countText = UiKit.Label("Count", bubble.transform, UiKit.Center, Vector2.zero, new Vector2(150f, 90f), "0", 60f, UiPalette.Ink, outlined: false);
+        counter.restFace = UiPalette.White;
+        counter.restText = UiPalette.Ink;
+        counter.joinFace = UiPalette.Green;
+        counter.lossFace = UiPalette.Red;
+        counter.flashText = UiPalette.White;
         bubble.gameObject.SetActive(false);
     }
 
-    private static void JoinPopups(Transform parent)
+    private static void CountPopups(Transform parent, CrowdWatch watch)
     {
-        RectTransform holder = UiKit.Fill("JoinPopups", parent);
-        JoinCountPopups popups = holder.gameObject.AddComponent<JoinCountPopups>();
-        popups.template = UiKit.Label("Plus", holder.transform, Vector2.zero, Vector2.zero, new Vector2(300f, 110f), "+1", 88f, UiPalette.Yellow);
+        RectTransform holder = UiKit.Fill("CountPopups", parent);
+        CrowdCountPopups popups = holder.gameObject.AddComponent<CrowdCountPopups>();
+        popups.watch = watch;
+        Text template = UiKit.Label("Change", holder.transform, Vector2.zero, Vector2.zero, new Vector2(360f, 150f), "+1", 120f, UiPalette.Green);
+        // Centred on its place, and popping about its middle; a thick dark edge keeps it readable on the light road and the grass alike.
+        template.rectTransform.pivot = UiKit.Center;
+        template.outlineWidth = 9f;
+        template.gameObject.SetActive(false);
+        popups.template = template;
+        popups.joinColor = UiPalette.Green;
+        popups.lossColor = UiPalette.Red;
     }
 
     private static RetryScreen RetryPanel(Transform parent)
@@ -75,6 +90,7 @@ internal static class GameScreenBuilder
         RetryScreen retry = UiKit.Screen<RetryScreen>("Retry", parent, active: false);
         UiKit.Backdrop(retry.transform);
         retry.retry = UiKit.TextButton("RetryButton", retry.transform, UiKit.Center, Vector2.zero, new Vector2(520f, 180f), "RETRY", UiPalette.Orange, UiPalette.OrangeLip, 80f);
+        UiKit.Focus(retry.gameObject, retry.retry);
         return retry;
     }
 }

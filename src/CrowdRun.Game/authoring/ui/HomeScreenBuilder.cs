@@ -28,6 +28,7 @@ internal static class HomeScreenBuilder
             UpgradeCard(t, 1, 0f),
             UpgradeCard(t, 2, 350f),
         };
+        UiKit.Focus(home.gameObject, home.B_TapToPlay);
         return home;
     }
 
@@ -38,9 +39,12 @@ internal static class HomeScreenBuilder
         UiKit.Box(area, UiPalette.Clear, 0f);
         Button b = area.gameObject.AddComponent<Button>();
         b.pressScale = 1f;
+        area.gameObject.AddComponent<ClickSound>();
         Image hand = UiKit.Picture("Hand", area.transform, UiKit.Center, new Vector2(0f, -370f), new Vector2(150f, 150f), UiSprites.Hand);
         hand.transform.DOScale(1.15f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        UiKit.Label("Caption", area.transform, UiKit.Center, new Vector2(0f, -480f), new Vector2(900f, 110f), "TAP TO PLAY", 84f);
+        Text caption = UiKit.Label("Caption", area.transform, UiKit.Center, new Vector2(0f, -480f), new Vector2(900f, 110f), "TAP TO PLAY", 84f);
+        // The area is as wide as the screen and invisible: the focus goes round what the player sees of it.
+        b.focusFrame = caption.rectTransform;
         return b;
     }
 
@@ -58,18 +62,30 @@ internal static class HomeScreenBuilder
     // The cards stand above the banner strip that ads keep along the bottom edge, so that their prices stay readable.
     private const float BannerClearance = 175f;
 
-    /// <summary>An upgrade card: the stat's icon, its level and the price with a coin. Its texts stay as authored until a level's upgrade sets it up.</summary>
+    /// <summary>
+    /// An upgrade card: what it raises, the stat's icon, its level and the price with a coin; greyed while the gold
+    /// does not cover the price. Its texts stay as authored until a level's upgrade sets it up.
+    /// </summary>
     private static UpgradeButton UpgradeCard(Transform parent, int index, float x)
     {
-        Button b = UiKit.Button("Upgrade" + index, parent, UiKit.Bottom, new Vector2(x, BannerClearance), new Vector2(310f, 320f), UiPalette.Yellow, UiPalette.OrangeLip);
+        Button b = UiKit.Button("Upgrade" + index, parent, UiKit.Bottom, new Vector2(x, BannerClearance), new Vector2(310f, 340f), UiPalette.Yellow, UiPalette.OrangeLip);
         Transform face = UiKit.FaceOf(b);
         UpgradeButton card = b.gameObject.AddComponent<UpgradeButton>();
         card.main = b;
-        card.upgradeIcon = UiKit.Picture("Icon", face, UiKit.Top, new Vector2(0f, -24f), new Vector2(130f, 130f), UiSprites.Star);
-        card.levelTxt = UiKit.Label("Level", face, UiKit.Center, new Vector2(0f, -10f), new Vector2(290f, 70f), "Level -", 54f);
-        RectTransform priceBar = UiKit.Node("PriceBar", face, UiKit.Bottom, new Vector2(0f, 20f), new Vector2(270f, 90f));
+        card.face = face.GetComponent<Image>();
+        card.lip = b.GetComponent<Image>();
+        card.readyFace = UiPalette.Yellow;
+        card.shortFace = UiPalette.Spent;
+        card.readyLip = UiPalette.OrangeLip;
+        card.shortLip = UiPalette.SpentLip;
+        card.readyPrice = UiPalette.White;
+        card.shortPrice = UiPalette.Short;
+        card.nameTxt = UiKit.Label("Name", face, UiKit.Top, new Vector2(0f, -14f), new Vector2(300f, 60f), string.Empty, 46f);
+        card.upgradeIcon = UiKit.Picture("Icon", face, UiKit.Top, new Vector2(0f, -74f), new Vector2(104f, 104f), UiSprites.Star);
+        card.levelTxt = UiKit.Label("Level", face, UiKit.Center, new Vector2(0f, -34f), new Vector2(290f, 64f), "Level -", 48f);
+        RectTransform priceBar = UiKit.Node("PriceBar", face, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(270f, 86f));
         UiKit.Box(priceBar, UiPalette.Pill, 30f, raycast: false);
-        card.priceTxt = UiKit.GoldAmount("Price", priceBar.transform, UiKit.Left, new Vector2(20f, 0f), new Vector2(240f, 70f), "-", 52f);
+        card.priceTxt = UiKit.GoldAmount("Price", priceBar.transform, UiKit.Left, new Vector2(20f, 0f), new Vector2(240f, 68f), "-", 50f);
         return card;
     }
 }

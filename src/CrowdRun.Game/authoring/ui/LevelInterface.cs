@@ -73,6 +73,7 @@ public static class LevelInterface
         RectTransform card = UiKit.Panel("Card", window.transform, UiKit.Center, Vector2.zero, new Vector2(860f, 700f));
         window.MessageText = UiKit.Label("Message", card.transform, UiKit.Top, new Vector2(0f, -60f), new Vector2(760f, 400f), string.Empty, 52f, UiPalette.Ink, outlined: false);
         window.closeButton = UiKit.TextButton("Ok", card.transform, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(400f, 150f), "OK", UiPalette.Green, UiPalette.GreenLip, 72f);
+        UiKit.Focus(window.gameObject, window.closeButton, window.closeButton);
         return canvas.gameObject;
     }
 

@@ -35,6 +35,7 @@ public static class PauseMenuBuilder
         menu.restartButton = MenuButton(card, "Restart", "RESTART LEVEL", 1, UiPalette.Orange, UiPalette.OrangeLip);
         menu.settingsButton = MenuButton(card, "Settings", "SETTINGS", 2, UiPalette.Blue, UiPalette.BlueLip);
         menu.quitButton = MenuButton(card, "Quit", "QUIT", 3, UiPalette.Red, UiPalette.RedLip);
+        UiKit.Focus(panel.gameObject, menu.resumeButton, menu.resumeButton);
         panel.gameObject.SetActive(false);
         return menu;
     }

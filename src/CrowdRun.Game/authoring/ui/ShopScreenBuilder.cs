@@ -35,6 +35,8 @@ internal static class ShopScreenBuilder
         UiKit.Picture("Video", UiKit.FaceOf(watch), UiKit.Top, new Vector2(0f, -14f), new Vector2(100f, 100f), UiSprites.Video);
         UiKit.Label("Caption", UiKit.FaceOf(watch), UiKit.Bottom, new Vector2(0f, 18f), new Vector2(420f, 80f), "FREE", 64f);
         shop.B_Watch = watch;
+        // On the part that closes, not on the screen: closing hides only this.
+        UiKit.Focus(main.gameObject, shop.B_Open, shop.B_Close);
         return shop;
     }
 
@@ -49,6 +51,7 @@ internal static class ShopScreenBuilder
         Image locked = UiKit.Box(root, UiPalette.Locked, 30f);
         Button button = root.gameObject.AddComponent<Button>();
         button.targetGraphic = locked;
+        root.gameObject.AddComponent<ClickSound>();
         UiKit.Picture("Lock", root.transform, UiKit.Center, Vector2.zero, new Vector2(90f, 90f), UiSprites.Lock);
 
         RectTransform open = RectTransform.Create("Open", root.transform).Stretch();

@@ -21,6 +21,7 @@ internal static class SideScreenBuilder
         s.B_Sound = ToggleRow(card.transform, "Sound", "SOUND", UiSprites.Speaker, new Vector2(0f, 40f), !AudioListener.pause);
         s.B_Vib = ToggleRow(card.transform, "Vibration", "VIBRATION", UiSprites.Vibrate, new Vector2(0f, -150f), true);
         s.CloseBtn = UiKit.CloseButton(card.transform, UiKit.TopRight, new Vector2(40f, 40f));
+        UiKit.Focus(s.gameObject, s.B_Sound, s.CloseBtn);
         return s;
     }
 
@@ -51,6 +52,7 @@ internal static class SideScreenBuilder
             UiKit.Label("Soon", pack.transform, UiKit.Right, new Vector2(-30f, 0f), new Vector2(330f, 80f), "COMING SOON", 44f, UiPalette.InkSoft, outlined: false);
         }
         s.B_back = BackButton(card.transform);
+        UiKit.Focus(s.gameObject, s.B_back, s.B_back);
         return s;
     }
 
@@ -75,6 +77,7 @@ internal static class SideScreenBuilder
         }
         UiKit.Label("Note", card.transform, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(860f, 100f), "COME BACK EVERY DAY!", 56f, UiPalette.InkSoft, outlined: false);
         s.B_back = BackButton(card.transform);
+        UiKit.Focus(s.gameObject, s.B_back, s.B_back);
         return s;
     }
 
@@ -96,18 +99,20 @@ internal static class SideScreenBuilder
         }
         UiKit.Label("Soon", card.transform, UiKit.Bottom, new Vector2(0f, 240f), new Vector2(800f, 80f), "COMING SOON", 56f, UiPalette.InkSoft, outlined: false);
         s.B_back = BackButton(card.transform);
+        UiKit.Focus(s.gameObject, s.B_back, s.B_back);
         return s;
     }
 
     private static Button BackButton(Transform card)
         => UiKit.TextButton("Back", card, UiKit.Bottom, new Vector2(0f, 50f), new Vector2(420f, 150f), "BACK", UiPalette.Blue, UiPalette.BlueLip, 70f);
 
+    /// <summary>A captioned switch: green with its knob on the right and "ON" when on, grey with the knob left and "OFF" when off.</summary>
     private static Toggle ToggleRow(Transform card, string name, string caption, Sprite icon, Vector2 position, bool on)
     {
         RectTransform row = UiKit.Node(name, card, UiKit.Center, position, new Vector2(700f, 150f));
         UiKit.Picture("Icon", row.transform, UiKit.Left, new Vector2(0f, 0f), new Vector2(110f, 110f), icon).color = UiPalette.InkSoft;
-        UiKit.Label("Caption", row.transform, UiKit.Left, new Vector2(130f, 0f), new Vector2(350f, 100f), caption, 56f, UiPalette.Ink, TextAnchor.MiddleLeft, outlined: false);
-        RectTransform track = UiKit.Node("Switch", row.transform, UiKit.Right, Vector2.zero, new Vector2(200f, 100f));
+        UiKit.Label("Caption", row.transform, UiKit.Left, new Vector2(130f, 0f), new Vector2(330f, 100f), caption, 56f, UiPalette.Ink, TextAnchor.MiddleLeft, outlined: false);
+        RectTransform track = UiKit.Node("Switch", row.transform, UiKit.Right, Vector2.zero, new Vector2(220f, 100f));
         Image off = UiKit.Box(track, UiPalette.Locked, 50f);
         RectTransform onRect = RectTransform.Create("On", track.transform).Stretch();
         Image onImage = UiKit.Box(onRect, UiPalette.Green, 50f, raycast: false);
@@ -115,6 +120,15 @@ internal static class SideScreenBuilder
         toggle.targetGraphic = off;
         toggle.graphic = onImage;
         toggle.SetIsOnWithoutNotify(on);
+        track.gameObject.AddComponent<ClickSound>();
+
+        SwitchLook look = track.gameObject.AddComponent<SwitchLook>();
+        look.toggle = toggle;
+        look.label = UiKit.Label("State", track.transform, UiKit.Center, Vector2.zero, new Vector2(110f, 80f), on ? SwitchLook.OnText : SwitchLook.OffText, 42f);
+        RectTransform knob = UiKit.Node("Knob", track.transform, UiKit.Center, Vector2.zero, new Vector2(84f, 84f));
+        UiKit.Box(knob, UiPalette.White, 42f, raycast: false);
+        look.knob = knob;
+        look.travel = 60f;
         return toggle;
     }
 }

@@ -1,3 +1,5 @@
+using Drovik;
+
 namespace CrowdRun.Game.Authoring;
 
 /// <summary>
@@ -76,7 +78,7 @@ public static class UiKit
 
     /// <summary>
     /// A rounded button: a darker lip under a bright face, the face tinted and the whole button shrunk a
-    /// little while it is held. Content (labels, icons) goes under the returned button's face.
+    /// little while it is held, and a click when pressed. Content (labels, icons) goes under the returned button's face.
     /// </summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color face, Color lip,
         float radius = Radius)
@@ -87,6 +89,7 @@ public static class UiKit
         Image faceImage = Box(top, face, radius, raycast: false);
         Button b = root.gameObject.AddComponent<Button>();
         b.targetGraphic = faceImage;
+        root.gameObject.AddComponent<ClickSound>();
         return b;
     }
 
@@ -137,6 +140,19 @@ public static class UiKit
         RectTransform pill = Node(name, parent, anchor, position, new Vector2(340f, 100f));
         Box(pill, UiPalette.Pill, 50f, raycast: false);
         return GoldAmount("Gold", pill.transform, Left, new Vector2(14f, 0f), new Vector2(310f, 80f), "0", 56f);
+    }
+
+    /// <summary>
+    /// Lets the keyboard and the gamepad work <paramref name="screen"/>: its controls in hierarchy order,
+    /// <paramref name="first"/> focused when it comes on top, and <paramref name="back"/> pressed by Escape or
+    /// the gamepad's back button (none: back is left to the game).
+    /// </summary>
+    public static FocusScope Focus(GameObject screen, Selectable? first, Button? back = null)
+    {
+        FocusScope scope = screen.AddComponent<FocusScope>();
+        scope.firstSelected = first;
+        scope.cancelButton = back;
+        return scope;
     }
 
     /// <summary>A screen object that fills the canvas, with the screen component on it.</summary>

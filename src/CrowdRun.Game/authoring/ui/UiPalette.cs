@@ -20,7 +20,15 @@ public static class UiPalette
     public static readonly Color InkSoft = Color.FromHex("#4A5A78");
     public static readonly Color Slot = Color.FromHex("#E9DEC8");
     public static readonly Color Locked = Color.FromHex("#5B6478");
+
+    /// <summary>The face of a card the gold does not cover, and its price.</summary>
+    public static readonly Color Spent = Color.FromHex("#B4BAC6");
+    public static readonly Color SpentLip = Color.FromHex("#7D8494");
+    public static readonly Color Short = Color.FromHex("#FF8C8C");
     public static readonly Color Dim = new(0.05f, 0.08f, 0.16f, 0.62f);
+
+    /// <summary>A light veil: what lies behind stays in view (the crowd cheering behind the win panel).</summary>
+    public static readonly Color Veil = new(0.05f, 0.08f, 0.16f, 0.22f);
     public static readonly Color Pill = new(0.06f, 0.1f, 0.2f, 0.55f);
     public static readonly Color Clear = new(1f, 1f, 1f, 0f);
     public static readonly Color White = Color.white;

@@ -52,46 +52,44 @@ public class PlayerProgressionManager : Behaviour, IPlayerProgression
     {
         ThirdParties.Find(out gameShopManager);
         ReportDamagedFile(PlayerPrefs.Store.Damage);
-        Load(PlayerPrefs.HasKey(SaveKey) ? PlayerPrefs.GetString(SaveKey) : string.Empty);
+        // Damaged stats are mended in this first save too: after it, the backup no longer holds their copy.
+        Load(PlayerPrefs.HasKey(SaveKey) ? PlayerPrefs.GetString(SaveKey) : string.Empty, Drovik.GameStatValue.MendStored(Drovik.GameSettingValue.Shipped));
     }
 
     /// <summary>
     /// The store moves an unreadable preference file aside before anything reads it, so no damaged profile text
-    /// reaches <see cref="Load"/>; the player is told all the same that the progress is older or new.
+    /// reaches <see cref="Load(string)"/>; the player is told all the same that the progress came from the backup or is new.
+    /// A file the store could not read at all is told by the first save, which it refuses.
     /// </summary>
     private static void ReportDamagedFile(PreferenceDamage damage)
     {
         if (damage == PreferenceDamage.NothingReadable) SaveHealth.ReportReplaced();
-        else if (damage == PreferenceDamage.BackupLoaded) SaveHealth.ReportRepaired();
+        else if (damage == PreferenceDamage.BackupLoaded) SaveHealth.ReportRestored();
     }
 
     /// <summary>
-    /// Makes the profile from <paramref name="data"/>, or the default profile when it is empty or cannot be
-    /// read, then saves. Unreadable text is kept under "data.corrupt" first; so is a document that had to be
-    /// mended (missing keys filled from the default, a current level that is no level replaced).
+    /// Makes the profile from <paramref name="data"/>, or the default profile when it is empty, then saves. A
+    /// damaged document is salvaged field by field; what it lost comes from the backup's copy when that can be
+    /// read, else from the default (see <see cref="SaveRecovery"/>). The damaged text is kept under "data.corrupt".
     /// </summary>
-    public void Load(string data)
+    public void Load(string data) => Load(data, Array.Empty<KeyValuePair<string, string>>());
+
+    /// <summary>As <see cref="Load(string)"/>, storing <paramref name="alongside"/> in the same write as the profile.</summary>
+    private void Load(string data, IReadOnlyList<KeyValuePair<string, string>> alongside)
     {
         ThirdParties.Find(out IRuntimeDataManager? dataManager);
-        PlayerProfile? loaded = null;
-        if (!string.IsNullOrEmpty(data))
-        {
-            ProfileDocument.Result read = ProfileDocument.Read(data, () => NewProfile(dataManager), LevelIds(dataManager));
-            if (read.Problem != null)
-            {
-                StoredText.KeepDamaged(SaveKey, data, "player profile", read.Problem, "a new profile replaces it");
-                SaveHealth.ReportReplaced();
-            }
-            else if (read.Repairs.Count > 0)
-            {
-                StoredText.KeepDamaged(SaveKey, data, "player profile", string.Join("; ", read.Repairs), "the profile is mended");
-                SaveHealth.ReportRepaired();
-            }
-            loaded = read.Profile;
-        }
-        playerProfile = loaded ?? NewProfile(dataManager);
+        string[] levels = LevelIds(dataManager);
+        Recovered<PlayerProfile> read = SaveRecovery.Load(SaveKey, "player profile", data ?? string.Empty,
+            () => NewProfile(dataManager), () => NewProfile(dataManager),
+            (text, underlay, name) => ProfileDocument.Read(text, underlay, levels, name),
+            "a new profile replaces it");
+        playerProfile = read.Value;
         playerProfile.PlayerProgress.Initialize();
-        Save();
+        // The damaged text's copy, the profile and what comes alongside: one write, so a crash keeps all or none.
+        var entries = new List<KeyValuePair<string, string>>(alongside);
+        if (read.Kept is KeyValuePair<string, string> kept) entries.Add(kept);
+        entries.Add(KeyValuePair.Create(SaveKey, SaveData));
+        LastSaveSucceeded = StoredText.WriteAll(entries);
     }
 
     public void Save() => LastSaveSucceeded = StoredText.Write(SaveKey, SaveData);

@@ -1,98 +1,75 @@
-using System.Text.Json;
 using CrowdRun.Engine.Serialization;
 
 namespace Quenfold.Core;
 
 /// <summary>
-/// Reads a stored profile document. Text that cannot be read yields no profile and the reason; a readable
-/// document is laid over a new default profile, so keys it lacks keep the default's values, and a current
-/// level that names no level item moves to the first unlocked one. Every such repair is listed.
+/// Reads a stored profile document over an underlay profile, field by field: what the text holds replaces the
+/// underlay's values, what it lacks or cannot give keeps them, and a current level that names no level item
+/// moves to the furthest unlocked level that still exists. Every mend is listed.
 /// </summary>
 public static class ProfileDocument
 {
     private static readonly string[] TopKeys =
         { "playerName", "playerInventory", "playerCurrencies", "playerProgress", "PlayerCustoms", "paymentProgressList" };
 
-    private static readonly string[] ProgressKeys = { "CurrentID", "Trackers" };
-
-    public sealed record Result(PlayerProfile? Profile, string? Problem, IReadOnlyList<string> Repairs);
+    private static readonly string[] ProgressKeys = { "playerProgress.CurrentID", "playerProgress.Trackers" };
 
     /// <param name="data">The stored text, not empty.</param>
-    /// <param name="newDefault">Makes the default profile the document is laid over.</param>
+    /// <param name="underlay">Makes the profile the document is laid over.</param>
     /// <param name="levelIds">The level item ids of the library, in level order.</param>
-    public static Result Read(string data, Func<PlayerProfile> newDefault, IReadOnlyList<string> levelIds)
+    /// <param name="underlayName">Names the underlay in the repairs ("the default", "the backup").</param>
+    public static DocumentRead<PlayerProfile> Read(string data, Func<PlayerProfile> underlay, IReadOnlyList<string> levelIds, string underlayName = "the default")
     {
-        if (!StoredText.IsWellFormed(data)) return new Result(null, "the text holds a broken character (an unpaired surrogate)", Array.Empty<string>());
-        PlayerProfile profile = newDefault();
+        PlayerProfile profile = underlay();
+        JsonSalvage salvage;
         try
         {
-            JsonUtility.FromJsonOverwrite(data, profile);
+            salvage = JsonUtility.SalvageOverwrite(data, profile);
         }
         catch (JsonParseException e)
         {
-            return new Result(null, e.Message, Array.Empty<string>());
+            return new DocumentRead<PlayerProfile>(null, e.Message, Array.Empty<string>(), Lost: true);
         }
+        if (salvage.FieldsRead == 0 && salvage.BrokeOff)
+            return new DocumentRead<PlayerProfile>(null, $"nothing in it can be read: {string.Join("; ", salvage.Mends)}", Array.Empty<string>(), Lost: true);
 
-        var repairs = new List<string>();
-        List<string> missing = MissingKeys(data);
-        if (missing.Count > 0) repairs.Add($"missing {string.Join(", ", missing.Select(k => $"\"{k}\""))}, taken from a new profile");
+        var repairs = new List<string>(salvage.Mends);
+        bool lost = salvage.Lost;
+        // Keys after a break are lost with it, not missing from the document.
+        string[] missing = salvage.BrokeOff ? Array.Empty<string>() : TopKeys.Concat(ProgressKeys).Where(k => !salvage.Has(k) && !Within(salvage, k)).ToArray();
+        if (missing.Length > 0)
+        {
+            repairs.Add($"missing {string.Join(", ", missing.Select(k => $"\"{k}\""))}, taken from {underlayName}");
+            lost = true;
+        }
 
         ProgressTracker progress = profile.PlayerProgress;
         if (levelIds.Count > 0 && !levelIds.Contains(progress.CurrentID, StringComparer.Ordinal))
         {
-            string fallback = FirstUnlockedLevel(progress, levelIds);
+            string fallback = FurthestUnlockedLevel(progress, levelIds);
             repairs.Add($"the current level \"{Shorten(progress.CurrentID)}\" is no level of the library, \"{fallback}\" is played instead");
             progress.SetCurrentLevel(fallback);
         }
-        return new Result(profile, null, repairs);
+        return new DocumentRead<PlayerProfile>(profile, null, repairs, lost);
     }
 
-    private static string FirstUnlockedLevel(ProgressTracker progress, IReadOnlyList<string> levelIds)
+    /// <summary>A key under a missing object is named by that object alone.</summary>
+    private static bool Within(JsonSalvage salvage, string key)
     {
-        foreach (LevelTracker tracker in progress.Trackers)
-        {
-            if (tracker.isUnlock && levelIds.Contains(tracker.id, StringComparer.Ordinal)) return tracker.id;
-        }
-        return levelIds[0];
+        int dot = key.IndexOf('.', StringComparison.Ordinal);
+        return dot > 0 && !salvage.Has(key[..dot]);
     }
 
-    /// <summary>Keys of the profile and its progress object that the document lacks or sets to null.</summary>
-    private static List<string> MissingKeys(string data)
+    /// <summary>The last level, in level order, that still exists and that the trackers have unlocked; else the first level.</summary>
+    private static string FurthestUnlockedLevel(ProgressTracker progress, IReadOnlyList<string> levelIds)
     {
-        var missing = new List<string>();
-        // The engine's reader has accepted the text; this second look only names what it left at defaults. Should
-        // this parser be the stricter of the two somewhere, it names nothing rather than refuse a readable save.
-        JsonDocument doc;
-        try
+        string furthest = levelIds[0];
+        foreach (string id in levelIds)
         {
-            doc = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = JsonUtility.MaxDepth + 1 });
+            if (Array.Exists(progress.Trackers, t => t.isUnlock && string.Equals(t.id, id, StringComparison.Ordinal))) furthest = id;
         }
-        catch (JsonException)
-        {
-            return missing;
-        }
-        using (doc)
-        {
-            JsonElement root = doc.RootElement;
-            foreach (string key in TopKeys)
-            {
-                if (!Present(root, key, out JsonElement value))
-                {
-                    missing.Add(key);
-                    continue;
-                }
-                if (key != "playerProgress") continue;
-                foreach (string inner in ProgressKeys)
-                {
-                    if (!Present(value, inner, out _)) missing.Add($"playerProgress.{inner}");
-                }
-            }
-        }
-        return missing;
+        return furthest;
     }
-
-    private static bool Present(JsonElement obj, string key, out JsonElement value)
-        => obj.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null;
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 }

@@ -12,23 +12,27 @@ public static class StoredText
     public const string CorruptSuffix = ".corrupt";
 
     /// <summary>Stores <paramref name="text"/> under <paramref name="key"/>; false when it is in memory only.</summary>
-    public static bool Write(string key, string text)
+    public static bool Write(string key, string text) => WriteAll(new[] { KeyValuePair.Create(key, text) });
+
+    /// <summary>Stores every pair in one write, so a crash leaves all of them or none; false when they are in memory only.</summary>
+    public static bool WriteAll(IReadOnlyList<KeyValuePair<string, string>> entries)
     {
         PreferenceStore store = PlayerPrefs.Store;
-        store.SetString(key, text);
-        SaveHealth.ReportWrite(store.LastWriteFailed);
+        store.SetStrings(entries);
+        SaveHealth.ReportWrite(store.LastWriteFailure);
         return !store.LastWriteFailed;
     }
 
     /// <summary>
-    /// Keeps <paramref name="text"/> under the key's ".corrupt" copy and logs one error line that names the
-    /// problem and what replaces the text.
+    /// Where <paramref name="text"/>, a damaged text stored under <paramref name="key"/>, is to be kept, and logs the
+    /// one error line that names the problem and what replaces the text. Nothing is written: the caller stores the
+    /// copy in the same write as what replaces the text, so no crash can leave the one without the other.
     /// </summary>
-    public static void KeepDamaged(string key, string text, string what, string problem, string replacement)
+    public static KeyValuePair<string, string> KeepDamaged(string key, string text, string what, string problem, string replacement)
     {
         string copyKey = FreeCopyKey(key, text);
-        Write(copyKey, text);
         Debug.LogError($"The saved {what} under \"{key}\" is damaged ({problem}); the stored text is kept under \"{copyKey}\" and {replacement}.");
+        return KeyValuePair.Create(copyKey, text);
     }
 
     /// <summary>The most copies kept per key; past that the last one is replaced.</summary>
@@ -47,17 +51,5 @@ public static class StoredText
             copyKey = $"{key}{CorruptSuffix}.{n}";
         }
         return copyKey;
-    }
-
-    /// <summary>False when the text holds an unpaired surrogate: what broken bytes become once decoded leniently.</summary>
-    public static bool IsWellFormed(string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
-            else if (char.IsSurrogate(c)) return false;
-        }
-        return true;
     }
 }

@@ -26,6 +26,9 @@ public partial class BaseNpcController : BaseController
 
     private bool dead;
 
+    /// <summary>True once <see cref="Ondead"/> has taken the member out for good.</summary>
+    public bool IsDead => dead;
+
     protected override void Start()
     {
         isFinalAttack = false;
@@ -107,7 +110,7 @@ public partial class BaseNpcController : BaseController
     }
 
     /// <summary>Makes every body here and below kinematic and switches every collider off.</summary>
-    public void DisableRigi() => CharacterBodies.DisableRigi(gameObject);
+    public void DisableRigi() => CharacterBodies.SwitchOff(gameObject);
 
     private void OnEndGame() => animator?.SetTrigger("IsEnd");
 }

@@ -20,8 +20,14 @@ public partial class MainController : BaseController
     public MoveController moveController = null!;
     public float curMoveSpeed;
 
+    /// <summary>The rails and the far end of the level; a leader without it runs unbounded.</summary>
+    public TrackLimits? trackLimits;
+
     // Reused by every count and re-centring; a crowd changes many times a second.
     private readonly List<BaseNpcController> members = new();
+
+    // The members' X offsets from the leader, smallest and largest, measured whenever the crowd changes.
+    private float spreadLeft, spreadRight;
 
     public int CurrentPoints => currenPoints;
 
@@ -30,8 +36,10 @@ public partial class MainController : BaseController
         ThirdParties.Find(out playerProgression);
         graphicLoader = GetComponent<GraphicLoader>()!;
         moveController = GetComponent<MoveController>()!;
+        trackLimits = GetComponent<TrackLimits>();
         curMoveSpeed = minMoveSpeed;
         currenPoints = statPoints;
+        MeasureSpread();
         GameEventClass.GameOverResult += ChangePlayerPoint;
         HookAppearance();
     }
@@ -39,11 +47,35 @@ public partial class MainController : BaseController
     protected override void Update()
     {
         MovementStep();
+        HoldOnTrack();
         if (currenPoints <= 0)
         {
-            enabled = false;
-            GameEventClass.OnPlayerDead?.Invoke();
+            Lose();
         }
+        else if (trackLimits != null && trackLimits.IsPastEnd(transform.position.z))
+        {
+            // The arena's entry spans the whole world, so this means a level without a working arena: end the run.
+            Debug.LogError(FormattableString.Invariant(
+                $"The crowd ran past the end of the level (z = {transform.position.z:F1}) without a final fight: the level is lost"));
+            Lose();
+        }
+    }
+
+    private void Lose()
+    {
+        enabled = false;
+        GameEventClass.OnPlayerDead?.Invoke();
+    }
+
+    /// <summary>Keeps the widest members between the rails by holding the leader; nobody's offset changes.</summary>
+    private void HoldOnTrack()
+    {
+        if (trackLimits == null) return;
+        Vector3 p = transform.position;
+        float x = trackLimits.HoldX(p.x, spreadLeft, spreadRight);
+        if (x == p.x) return;
+        p.x = x;
+        transform.position = p;
     }
 
     protected override void OnDestroy()
@@ -90,7 +122,28 @@ public partial class MainController : BaseController
         return n;
     }
 
-    internal void ChangePlayerPoint() => currenPoints = GetAmountChild();
+    internal void ChangePlayerPoint()
+    {
+        currenPoints = GetAmountChild();
+        MeasureSpread();
+    }
+
+    private void MeasureSpread()
+    {
+        gameObject.GetComponentsInChildren(members);
+        float x = transform.position.x;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < members.Count; i++)
+        {
+            float dx = members[i].transform.position.x - x;
+            if (dx < left) left = dx;
+            if (dx > right) right = dx;
+        }
+        if (members.Count == 0) left = right = 0f;
+        spreadLeft = left;
+        spreadRight = right;
+        members.Clear();
+    }
 
     /// <summary>Re-centres the follow camera's target on the middle of the crowd's width.</summary>
     public void SetPositionFollow()

@@ -36,5 +36,5 @@ public class NPCController : BaseController
         animator?.SetTrigger("Falling");
     }
 
-    public void DisableRigi() => CharacterBodies.DisableRigi(gameObject);
+    public void DisableRigi() => CharacterBodies.SwitchOff(gameObject);
 }

@@ -8,8 +8,6 @@ namespace Drovik;
 /// </summary>
 public class BossLogic : Enemy
 {
-    public Transform? _target;
-    public Transform partToRotate = null!;
     public Text? health;
     public Action? UpdatePoint;
 
@@ -26,16 +24,8 @@ public class BossLogic : Enemy
         GameEventClass.OnEndGame -= OnEndGame;
     }
 
-    public override void Attack(List<BaseNpcController> players, Transform endPoint)
-    {
-        UpdateTarget(players);
-        StartCoroutine(Move(endPoint));
-    }
-
-    public void UpdateTarget(List<BaseNpcController> players) => _target = Target(players);
-
     /// <summary>The first member, whatever the distances; nobody when the crowd is empty.</summary>
-    public Transform? Target(List<BaseNpcController> players) => players.Count > 0 ? players[0].transform : null;
+    public override Transform? Target(List<BaseNpcController> players) => players.Count > 0 ? players[0].transform : null;
 
     public void ChangePoint()
     {
@@ -44,7 +34,7 @@ public class BossLogic : Enemy
 
     // The walk ends on a plane, not at a point: the boss is authored facing the arriving crowd (-Z) and
     // stops once it has passed the end point's depth.
-    private IEnumerator Move(Transform endpoint)
+    protected override IEnumerator Move(Transform endpoint)
     {
         animator?.SetBool("IsMoving", true);
         while (transform.position.z >= endpoint.position.z)

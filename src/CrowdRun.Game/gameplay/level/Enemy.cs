@@ -1,14 +1,23 @@
+using System.Collections;
+
 namespace Drovik;
 
 /// <summary>
 /// A fighter of the enemy team at the end of the track. The final battle's referee takes its points and
-/// asks whether it is dead; the enemy itself decides nothing about the outcome.
+/// asks whether it is dead; the enemy itself decides nothing about the outcome. Both kinds pick whom to
+/// face and walk to their fight position the same way; each says whom it picks and how it walks.
 /// </summary>
 public class Enemy : Behaviour
 {
     public int points;
     public bool boss;
     public bool isAttack;
+
+    /// <summary>The crowd member this enemy faces; unset until <see cref="Attack"/>.</summary>
+    public Transform? _target;
+
+    /// <summary>The part turned toward the target (the model).</summary>
+    public Transform partToRotate = null!;
 
     public Animator? animator { get; set; }
 
@@ -19,7 +28,21 @@ public class Enemy : Behaviour
         animator = GetComponent<Animator>();
     }
 
-    public virtual void Attack(List<BaseNpcController> players, Transform endPoint) { }
+    /// <summary>Picks the target among <paramref name="players"/> and walks to <paramref name="endPoint"/>.</summary>
+    public virtual void Attack(List<BaseNpcController> players, Transform endPoint)
+    {
+        UpdateTarget(players);
+        IEnumerator? walk = Move(endPoint);
+        if (walk != null) StartCoroutine(walk);
+    }
+
+    public void UpdateTarget(List<BaseNpcController> players) => _target = Target(players);
+
+    /// <summary>The nearest member; the earlier one wins a tie. Nobody to face when the crowd is empty.</summary>
+    public virtual Transform? Target(List<BaseNpcController> players) => FightTargets.Nearest(players, transform.position);
+
+    /// <summary>The kind's walk to its fight position; an enemy of no kind stays where it is.</summary>
+    protected virtual IEnumerator? Move(Transform endPoint) => null;
 
     /// <summary>
     /// Dead only at exactly 0 points: an enemy whose points pass below 0 (authored with 0 or less) never

@@ -5,22 +5,24 @@ internal static class FightTargets
 {
     /// <summary>
     /// The candidate nearest to <paramref name="from"/> by full 3D distance; the earlier one wins a tie, and a
-    /// NaN distance never beats the one held. Nobody when the list is empty.
+    /// NaN distance never beats the one held. Nobody when the list is empty (or, with
+    /// <paramref name="skipDead"/>, when nobody in it is alive).
     /// </summary>
-    public static Transform? Nearest<T>(List<T> candidates, Vector3 from) where T : Component
+    public static Transform? Nearest<T>(List<T> candidates, Vector3 from, bool skipDead = false) where T : Component
     {
-        if (candidates.Count == 0) return null;
-        int best = 0;
-        float bestDistance = Vector3.Distance(candidates[0].transform.position, from);
-        for (int i = 1; i < candidates.Count; i++)
+        int best = -1;
+        float bestDistance = 0f;
+        for (int i = 0; i < candidates.Count; i++)
         {
-            float d = Vector3.Distance(candidates[i].transform.position, from);
-            if (d < bestDistance)
+            T c = candidates[i];
+            if (skipDead && !c.IsAlive()) continue;
+            float d = Vector3.Distance(c.transform.position, from);
+            if (best < 0 || d < bestDistance)
             {
                 best = i;
                 bestDistance = d;
             }
         }
-        return candidates[best].transform;
+        return best < 0 ? null : candidates[best].transform;
     }
 }

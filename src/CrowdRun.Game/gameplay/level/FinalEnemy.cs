@@ -5,9 +5,6 @@ namespace Drovik;
 /// <summary>A regular fighter: walks straight to its fight position and keeps facing the member nearest to it when the fight began.</summary>
 public class FinalEnemy : Enemy
 {
-    public Transform? _target;
-    public Transform partToRotate = null!;
-
     protected override void Start()
     {
         isAttack = false;
@@ -24,18 +21,7 @@ public class FinalEnemy : Enemy
         GameEventClass.OnEndGame -= OnEndGame;
     }
 
-    public override void Attack(List<BaseNpcController> players, Transform endPoint)
-    {
-        UpdateTarget(players);
-        StartCoroutine(Move(endPoint));
-    }
-
-    public void UpdateTarget(List<BaseNpcController> players) => _target = Target(players);
-
-    /// <summary>The nearest member; the earlier one wins a tie. Nobody to face when the crowd is empty.</summary>
-    public Transform? Target(List<BaseNpcController> players) => FightTargets.Nearest(players, transform.position);
-
-    private IEnumerator Move(Transform endPoint)
+    protected override IEnumerator Move(Transform endPoint)
     {
         animator?.SetBool("IsMoving", true);
         while (Vector3.Distance(transform.position, endPoint.position) >= 0.5f)

@@ -6,9 +6,11 @@ namespace Drovik;
 /// The fight at the end of the track. When the crowd runs in, the leader stops, members and enemies walk
 /// to their fight positions, and after a 6 s opening the outcome follows a fixed attrition schedule: one
 /// member falls at every step while the next regular enemy loses a point and every boss at the head of the
-/// team loses one per fallen member. The side that first runs out of fighters loses.
+/// team loses one per fallen member. The side that first runs out of fighters loses. What the fight shows
+/// (the falls, the markers, the forecast the fight camera and the count read) is the other half of this
+/// partial class.
 /// </summary>
-public class FinalTrigger : Behaviour
+public partial class FinalTrigger : Behaviour
 {
     public float timeToEnd = 7f;
     public int enemyExists;
@@ -46,6 +48,7 @@ public class FinalTrigger : Behaviour
         OpenDoor(leftDoor);
         OpenDoor(rightDoor);
         if (leader != null) leader.enabled = false;
+        fightStart = Time.time;
 
         GetPlayerNumbres(ref playerExists, other.transform.parent);
         if (playerExists == 0)
@@ -55,6 +58,7 @@ public class FinalTrigger : Behaviour
             LevelResult();
             return;
         }
+        HideUnclaimedMarkers();
         timeDestroy += TimeToDestroy();
         for (int i = 0; i < enemies.Count; i++)
         {
@@ -106,7 +110,11 @@ public class FinalTrigger : Behaviour
             if (e.IsAlive() && !e.boss)
             {
                 e.points -= 1;
-                if (e.OnDead()) enemyExists -= 1;
+                if (e.OnDead())
+                {
+                    enemyExists -= 1;
+                    ShowEnemyFall(e);
+                }
             }
             pause = timeDestroy;
             i++;
@@ -121,7 +129,11 @@ public class FinalTrigger : Behaviour
         {
             yield return Helper.GetWait(pause);
             BaseNpcController member = playerList[i];
-            if (member.IsAlive()) member.Ondead();
+            if (member.IsAlive())
+            {
+                member.Ondead();
+                ShowMemberFall(i, member);
+            }
             KillBossLogic(enemies);
             playerExists -= 1;
             pause = timeDestroy;
@@ -138,7 +150,11 @@ public class FinalTrigger : Behaviour
             if (!e.IsAlive()) continue;
             e.points -= 1;
             (e as BossLogic)?.UpdatePoint?.Invoke();
-            if (e.OnDead()) enemyExists -= 1;
+            if (e.OnDead())
+            {
+                enemyExists -= 1;
+                ShowEnemyFall(e);
+            }
         }
     }
 

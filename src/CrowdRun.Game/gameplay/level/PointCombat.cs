@@ -1,3 +1,5 @@
+using Quenfold;
+
 namespace Drovik;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Drovik;
 /// </summary>
 public class PointCombat : Behaviour
 {
-    private static PointCombat? instance;
+    private static readonly CurrentWorldInstance<PointCombat> instance = new();
 
     public Prefab playerPointsTemplate = null!;
     public List<Transform> enemyPoints = new();
@@ -19,15 +21,7 @@ public class PointCombat : Behaviour
     /// <summary>How much the radius grows each time the disc is judged full.</summary>
     internal const float WideningFactor = 1.25f;
 
-    public static PointCombat? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive() || instance.World != World.Current)
-                instance = World.HasCurrent ? World.Current.FindFirstObjectByType<PointCombat>() : null;
-            return instance;
-        }
-    }
+    public static PointCombat? Instance => instance.Get();
 
     public void SetPlayerPosition(int numberOfPlayer)
     {

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Drovik;
 
 /// <summary>
@@ -45,49 +43,28 @@ public class GameSettingValue
     /// </summary>
     public static GameSettingValue Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Game settings: cannot read {path} ({e.Message}); using the built-in values");
-            return Defaults();
-        }
-        string? fault = TryParse(text, out GameSettingValue value);
-        if (fault is null) return value;
-        Debug.LogError($"Game settings: {path}: {fault}; using the built-in values");
-        return Defaults();
+        var faults = new List<ContentFault>();
+        GameSettingValue value = Read(path, faults);
+        if (faults.Count > 0) Debug.LogError($"Game settings: {faults[0]}; using the built-in values");
+        return value;
     }
 
-    /// <summary>Parses the asset's JSON text; returns null on success, else the reason it was refused.</summary>
-    public static string? TryParse(string text, out GameSettingValue value)
+    /// <summary>Reads the asset, adding every fault to <paramref name="faults"/>; with any fault the result is <see cref="Defaults"/>.</summary>
+    public static GameSettingValue Read(string path, List<ContentFault> faults)
     {
-        value = Defaults();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            return $"not valid JSON ({e.Message})";
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the document is not a JSON object";
-            var parsed = new GameSettingValue();
-            foreach ((string name, Action<GameSettingValue, int> set) in Fields)
-            {
-                if (!doc.RootElement.TryGetProperty(name, out JsonElement e)) return $"field \"{name}\" is missing";
-                if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n) || n < 0)
-                    return $"field \"{name}\" must be a whole number of 0 or more";
-                set(parsed, n);
-            }
-            value = parsed;
-            return null;
-        }
+        var reader = new ContentReader(path, faults);
+        return reader.ReadFile(path) is string text ? Parse(text, path, faults) : Defaults();
+    }
+
+    /// <summary>Parses the asset's text; <paramref name="file"/> names it in the faults. With any fault the result is <see cref="Defaults"/>.</summary>
+    public static GameSettingValue Parse(string text, string file, List<ContentFault> faults)
+    {
+        int before = faults.Count;
+        if (new ContentReader(file, faults).Parse(text) is not ContentFields f) return Defaults();
+        f.Only("the game settings", Fields.Select(x => x.Name).ToArray());
+        var parsed = new GameSettingValue();
+        foreach ((string name, Action<GameSettingValue, int> set) in Fields) set(parsed, f.Int(name, 0, int.MaxValue));
+        return faults.Count == before ? parsed : Defaults();
     }
 
     private static readonly (string Name, Action<GameSettingValue, int> Set)[] Fields =

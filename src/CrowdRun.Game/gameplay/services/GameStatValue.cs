@@ -12,7 +12,9 @@ namespace Drovik;
 /// </summary>
 public class GameStatValue : Behaviour, IPlayerStatValue
 {
-    public string saveData = "characterStat";
+    public const string SaveKey = "characterStat";
+
+    public string saveData = SaveKey;
     public GameSettingValue? gameValue;
     public CharacterStat currentStat = new(0, 0, 0);
 
@@ -32,27 +34,37 @@ public class GameStatValue : Behaviour, IPlayerStatValue
 
     /// <summary>
     /// Replaces the stats from <paramref name="data"/>; empty text gives the starting levels, saved at once.
-    /// Fields the text lacks are level 0. Text that cannot be read, or that holds a negative level, is kept
-    /// under the ".corrupt" key and replaced by the starting levels.
+    /// Fields the text lacks are level 0. A damaged text is salvaged field by field (a negative level counts as
+    /// damaged); what it lost comes from the backup's copy when that can be read, else from the starting levels.
+    /// The mended stats are saved with the damaged text kept under the ".corrupt" key, in one write.
     /// </summary>
     public virtual void Load(string data)
     {
-        if (string.IsNullOrEmpty(data))
-        {
-            currentStat = StartingStat();
-            Save();
-            return;
-        }
-        string? problem = TryParse(data, out CharacterStat? parsed);
-        if (problem is null)
-        {
-            currentStat = parsed!;
-            return;
-        }
-        StoredText.KeepDamaged(saveData, data, "character stats", problem, "the starting levels are used");
-        SaveHealth.ReportReplaced();
-        currentStat = StartingStat();
-        Save();
+        Recovered<CharacterStat> read = Recover(data ?? string.Empty, StartingStat);
+        currentStat = read.Value;
+        if (read.How != Recovery.Whole) StoredText.WriteAll(Entries(saveData, currentStat, read.Kept));
+    }
+
+    /// <summary>
+    /// The stored stats mended before the game's first save, for the start-up: that save makes prefs.json the
+    /// backup, and with it the backup's copy of damaged stats would be gone before this service loads them in the
+    /// first level scene. Returns what to store with that first save: nothing when the stored stats are whole.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> MendStored(GameSettingValue starting)
+    {
+        const string key = "characterStat";
+        if (!PlayerPrefs.HasKey(key)) return Array.Empty<KeyValuePair<string, string>>();
+        Recovered<CharacterStat> read = Recover(PlayerPrefs.GetString(key), () => new CharacterStat(starting.ATK, starting.EARN, starting.DEF));
+        return read.How == Recovery.Whole ? Array.Empty<KeyValuePair<string, string>>() : Entries(key, read.Value, read.Kept);
+    }
+
+    private static Recovered<CharacterStat> Recover(string text, Func<CharacterStat> starting)
+        => SaveRecovery.Load("characterStat", "character stats", text, () => new CharacterStat(0, 0, 0), starting, Read, "the starting levels are used");
+
+    private static KeyValuePair<string, string>[] Entries(string key, CharacterStat stat, KeyValuePair<string, string>? kept)
+    {
+        var stats = KeyValuePair.Create(key, JsonUtility.ToJson(stat));
+        return kept is KeyValuePair<string, string> copy ? new[] { copy, stats } : new[] { stats };
     }
 
     public virtual void UpgradeCharacterATK(int value)
@@ -79,22 +91,34 @@ public class GameStatValue : Behaviour, IPlayerStatValue
         return new CharacterStat(g.ATK, g.EARN, g.DEF);
     }
 
-    private static string? TryParse(string data, out CharacterStat? stat)
+    internal static DocumentRead<CharacterStat> Read(string text, Func<CharacterStat> underlay, string underlayName)
     {
-        stat = null;
-        if (!StoredText.IsWellFormed(data)) return "the text holds a broken character (an unpaired surrogate)";
-        CharacterStat read;
+        CharacterStat stat = underlay();
+        JsonSalvage salvage;
         try
         {
-            read = JsonUtility.FromJson<CharacterStat>(data);
+            salvage = JsonUtility.SalvageOverwrite(text, stat);
         }
         catch (JsonParseException e)
         {
-            return e.Message;
+            return new DocumentRead<CharacterStat>(null, e.Message, Array.Empty<string>(), Lost: true);
         }
-        if (read.characterATK < 0 || read.earnning < 0 || read.characterDEF < 0)
-            return "a stat level is negative";
-        stat = read;
-        return null;
+        if (salvage.FieldsRead == 0 && salvage.BrokeOff)
+            return new DocumentRead<CharacterStat>(null, $"nothing in it can be read: {string.Join("; ", salvage.Mends)}", Array.Empty<string>(), Lost: true);
+        var repairs = new List<string>(salvage.Mends);
+        bool lost = salvage.Lost;
+        CharacterStat under = underlay();
+        stat.characterATK = NotNegative(nameof(CharacterStat.characterATK), stat.characterATK, under.characterATK);
+        stat.earnning = NotNegative(nameof(CharacterStat.earnning), stat.earnning, under.earnning);
+        stat.characterDEF = NotNegative(nameof(CharacterStat.characterDEF), stat.characterDEF, under.characterDEF);
+        return new DocumentRead<CharacterStat>(stat, null, repairs, lost);
+
+        int NotNegative(string field, int level, int fallback)
+        {
+            if (level >= 0) return level;
+            repairs.Add($"{field}: the level {level} is negative, taken from {underlayName}");
+            lost = true;
+            return fallback;
+        }
     }
 }

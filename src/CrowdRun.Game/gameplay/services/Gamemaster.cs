@@ -8,20 +8,12 @@ namespace Drovik;
 /// </summary>
 public class Gamemaster : Behaviour
 {
-    private static Gamemaster? instance;
+    private static readonly CurrentWorldInstance<Gamemaster> instance = new();
 
     public GameSettingValue gameValue = null!;
     public IAdmobController? admobController;
 
-    public static Gamemaster? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive() || instance.World != World.Current)
-                instance = World.HasCurrent ? World.Current.FindFirstObjectByType<Gamemaster>() : null;
-            return instance;
-        }
-    }
+    public static Gamemaster? Instance => instance.Get();
 
     protected override void Start()
     {

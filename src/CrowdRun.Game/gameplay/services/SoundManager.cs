@@ -1,10 +1,12 @@
+using Quenfold;
+
 /// <summary>
-/// Owns one audio source per authored sound effect and plays an effect by its <see cref="Sound"/> value.
-/// Survives scene loads; its sources are created once, when it starts.
+/// Owns one audio source per authored sound and plays a sound by its <see cref="Sound"/> value. Survives scene
+/// loads; its sources are created once, when it starts, and the music starts looping then, for the whole run.
 /// </summary>
 public class SoundManager : Behaviour
 {
-    private static SoundManager? instance;
+    private static readonly CurrentWorldInstance<SoundManager> instance = new();
 
     public List<SoundAudioClip> soundAudioClips = new();
 
@@ -20,20 +22,32 @@ public class SoundManager : Behaviour
         public AudioClip? audioClip;
     }
 
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive() || instance.World != World.Current)
-                instance = World.HasCurrent ? World.Current.FindFirstObjectByType<SoundManager>() : null;
-            return instance;
-        }
-    }
+    public static SoundManager? Instance => instance.Get();
 
     protected override void Start()
     {
         DontDestroyOnLoad(gameObject);
         SpawnSound();
+        PlayMusic();
+    }
+
+    /// <summary>Starts the music looping on its source, unless it already plays; a list without music has none to play.</summary>
+    public void PlayMusic()
+    {
+        AudioSource? music = SourceOf(Sound.Music);
+        if (music == null || music.isPlaying) return;
+        music.loop = true;
+        music.clip = GetAudioClip(Sound.Music);
+        music.Play();
+    }
+
+    private AudioSource? SourceOf(Sound sound)
+    {
+        if (audioSources == null) return null;
+        string name = SoundNames.Of(sound);
+        for (int i = 0; i < audioSources.Count; i++)
+            if (audioSources[i].name == name) return audioSources[i].GetComponent<AudioSource>();
+        return null;
     }
 
     public void SpawnSound()

@@ -38,17 +38,25 @@ public sealed class FollowCameraTests
     }
 
     [Theory]
-    [InlineData(1f / 3f)]
-    [InlineData(0.5f)]
-    public void A_frame_of_a_third_of_a_second_or_more_puts_the_rig_straight_onto_its_goal(float dt)
+    // The rig covers three times the frame's length of the way: a frame of a third of a second or more, all of it.
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(1f / 60f, 0.05f)]
+    [InlineData(1f / 3f, 1f)]
+    [InlineData(0.5f, 1f)]
+    public void One_frame_moves_the_rig_three_times_its_length_of_the_way_to_its_goal_and_never_past_it(float dt, float share)
     {
         using var t = new GameTestWorld();
-        (FollowPlayer rig, _) = Build(new Vector3(-6f, 4f, -30f), new Vector3(2f, 0f, 10f));
+        var from = new Vector3(-6f, 4f, -30f);
+        var goal = new Vector3(2f, 0f, 5f);
+        (FollowPlayer rig, _) = Build(from, new Vector3(2f, 0f, 10f));
 
         t.World.Step(dt);
 
+        Vector3 expected = from + (goal - from) * share;
         Vector3 p = rig.transform.position;
-        Assert.Equal((2f, 0f, 5f), (p.x, p.y, p.z));
+        Assert.Equal(expected.x, p.x, 3);
+        Assert.Equal(expected.y, p.y, 3);
+        Assert.Equal(expected.z, p.z, 3);
     }
 
     [Fact]

@@ -71,6 +71,8 @@ public sealed class LeaderTests
         rig.Move.canSwipeRight = canRight;
         rig.Move.canSwipeLeft = canLeft;
         rig.Stick.Set(h, 0f);
+        // The axes are read at the start of a frame; the leader's own call in it changes nothing the second call sees.
+        t.Step();
 
         rig.Move.InPut(out float output);
 

@@ -28,8 +28,12 @@ public sealed class RowAndRoadsideTests
         return g;
     }
 
-    [Fact]
-    public void The_first_crowd_contact_recruits_the_living_row_once_and_switches_the_row_off()
+    [Theory]
+    // Which row character a hazard has taken before the crowd arrives (-1: none).
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_first_crowd_contact_recruits_every_living_character_of_the_row_once_and_switches_the_row_off(int destroyed)
     {
         using var t = new GameTestWorld();
         SoundManager sm = GameplayRig.Sounds();
@@ -40,23 +44,28 @@ public sealed class RowAndRoadsideTests
         BaseNpcController[] chars = Enumerable.Range(0, 3)
             .Select(i => GameplayRig.Character("RowChar", new Vector3(i - 1f, 0f, 8f), null, isPlayer: false)).ToArray();
         row.baseNpcs = chars;
-        Component.Destroy(chars[2].gameObject);
+        if (destroyed >= 0) Component.Destroy(chars[destroyed].gameObject);
+        BaseNpcController[] living = chars.Where((_, i) => i != destroyed).ToArray();
         Func<int> recounts = GameplayRig.Count(ref GameEventClass.GameOverResult);
         rig.Stick.Set(0f, 1f);
 
-        Assert.True(t.Host.RunUntil(() => chars[0].isPlayer, 120));
+        Assert.True(t.Host.RunUntil(() => living[0].isPlayer, 120));
 
-        Assert.True(chars[1].isPlayer);
-        Assert.Same(rig.Container, chars[1].transform.parent);
-        Assert.Equal(8f + 7f / 60f, chars[1].transform.position.z, 4);
+        // The last living character joins too, in the same frame as the first.
+        Assert.All(living, c =>
+        {
+            Assert.True(c.isPlayer);
+            Assert.Same(rig.Container, c.transform.parent);
+            Assert.Equal(8f + 7f / 60f, c.transform.position.z, 4);
+        });
         Assert.False(row.GetComponent<Collider>()!.enabled);
-        Assert.Equal(4, rig.Main.CurrentPoints);
-        Assert.Equal(2, recounts());
-        Assert.Equal(2, GameplayRig.Source(sm, Sound.GetPlayer).playCount);
+        Assert.Equal(2 + living.Length, rig.Main.CurrentPoints);
+        Assert.Equal(living.Length, recounts());
+        Assert.Equal(living.Length, GameplayRig.Source(sm, Sound.GetPlayer).playCount);
 
         t.Step(40);
-        Assert.Equal(2, GameplayRig.Source(sm, Sound.GetPlayer).playCount);
-        Assert.Equal(4, rig.Main.CurrentPoints);
+        Assert.Equal(living.Length, GameplayRig.Source(sm, Sound.GetPlayer).playCount);
+        Assert.Equal(2 + living.Length, rig.Main.CurrentPoints);
     }
 
     [Fact]
@@ -212,6 +221,24 @@ public sealed class RowAndRoadsideTests
         Assert.True(stoppedAt < afterTwo);
         t.Step(10);
         Assert.Equal(stoppedAt, e.transform.position.z);
+    }
+
+    [Fact]
+    public void An_enemy_stops_running_once_it_starts_a_step_within_a_tenth_of_a_unit_of_its_target()
+    {
+        using var t = new GameTestWorld();
+        NPCController e = Enemy(new Vector3(0f, 0f, 12f));
+        var target = new GameObject("Target").transform;
+        t.Step();
+
+        e.AttackEnemy(target);
+        t.Step(600);
+
+        // Each step covers a sixtieth of what is left; the step that began under 0.1 away was the last.
+        float left = e.transform.position.z;
+        Assert.InRange(left, 0.1f * (59f / 60f) * (59f / 60f) - 1e-4f, 0.1f * (59f / 60f) + 1e-4f);
+        t.Step(60);
+        Assert.Equal(left, e.transform.position.z);
     }
 
     [Fact]

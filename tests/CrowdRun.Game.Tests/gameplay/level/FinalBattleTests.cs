@@ -118,6 +118,14 @@ public sealed class FinalBattleTests
         int start = RunIn(t, rig, arena);
         Assert.Equal(crowd, arena.Trigger.playerList.Count);
         Assert.Equal(7f / crowd, arena.Trigger.timeDestroy, 5);
+        // The forecast the fight camera reads, made before the first step, names the result and its time (each
+        // wait ends on the frame after its time, so the steps run late by up to a frame each).
+        Assert.Equal(win, arena.Trigger.CrowdWillWin);
+        Assert.InRange(arena.Trigger.SecondsToDecide * 60f, decided - memberSteps.Length - 1f, decided + 0.5f);
+        Assert.Equal(regulars * regularPoints + bossPoints, arena.Trigger.EnemyStrength);
+        // A side whose count is authored too high, or with an enemy that cannot fall, lasts for ever.
+        bool sound = enemyExists == null && regularPoints == 1;
+        Assert.Equal(sound ? Math.Max(regulars, bossPoints) : int.MaxValue, arena.Trigger.EnemyStepsLeft);
 
         Outcome o = Watch(t, arena, start, 1000);
 
@@ -198,6 +206,47 @@ public sealed class FinalBattleTests
         Assert.All(arena.Trigger.particles!, p => Assert.Equal(win ? 100 : 0, p.totalEmitted));
         t.Step(30);
         Assert.Equal(new[] { decided + 84 }, o.Ends);
+    }
+
+    [Fact]
+    public void A_fall_throws_the_body_back_from_the_blow_its_marker_goes_and_the_body_is_removed_after_lying()
+    {
+        using var t = new GameTestWorld();
+        // The leader counts one member more than come in: the marker made for it stands for nobody.
+        var rig = new GameplayRig(t, statPoints: 5);
+        List<BaseNpcController> members = rig.AddMembers(4);
+        var arena = new Arena(2);
+        RunIn(t, rig, arena);
+        Transform spare = arena.Combat.playerPoints[4];
+        Assert.False(spare.gameObject.activeSelf);
+        Transform firstBody = members[0].graphic!;
+        Enemy firstEnemy = arena.Trigger.enemies[0];
+        Transform enemyBody = firstEnemy.partToRotate;
+        Transform struck = members[0]._target!;
+        t.Step(359);
+        Assert.Empty(t.World.FindObjectsByType<FallenFighter>());
+
+        t.Step();
+        Assert.True(members[0].IsDestroyed);
+        Assert.True(firstEnemy.IsDestroyed);
+        FallenFighter[] fallen = t.World.FindObjectsByType<FallenFighter>();
+        Assert.Equal(2, fallen.Length);
+        FallenFighter member = fallen.Single(f => f.transform.GetChild(0) == firstBody);
+        Assert.Contains(fallen, f => f.transform.GetChild(0) == enemyBody);
+        Assert.True(firstBody.gameObject.activeInHierarchy);
+        Vector3 away = firstBody.position - struck.position;
+        Assert.True(Vector3.Dot(member.Away, new Vector3(away.x, 0f, away.z).normalized) > 0.99f);
+        Vector3 landed = member.transform.position + member.Away * FallenFighter.PushDistance;
+
+        t.Step((int)(FallenFighter.FlightSeconds * 60f) + 1);
+        Assert.True(Vector3.Distance(new Vector3(landed.x, 0f, landed.z), member.transform.position) < 0.05f);
+        Assert.True(Vector3.Dot(member.transform.up, member.Away) > 0.95f, "it lies on its back, head away from the blow");
+        Assert.False(arena.Combat.playerPoints[0].gameObject.activeSelf);
+        Assert.All(arena.Combat.playerPoints.Skip(1).Take(3), m => Assert.True(m.gameObject.activeSelf));
+
+        t.Step((int)((FallenFighter.LieSeconds + FallenFighter.SinkSeconds) * 60f) + 2);
+        Assert.True(member.IsDestroyed);
+        Assert.True(firstBody.IsDestroyed);
     }
 
     [Fact]

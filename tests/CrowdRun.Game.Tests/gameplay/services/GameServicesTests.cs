@@ -114,20 +114,22 @@ public sealed class GameServicesTests
 
         t.Step();
 
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, Enum.GetValues<Sound>().Select(s => (int)s));
-        Assert.Equal(new[] { "GetPlayer", "Attack", "Die", "Crowd", "Fighting" }, sm.audioSources!.Select(s => s.name));
-        Assert.All(sm.audioSources!, s =>
-        {
-            Assert.Same(sm.transform, s.transform.parent);
-            Assert.Null(s.GetComponent<AudioSource>()!.clip);
-        });
+        Assert.Equal(Enumerable.Range(0, 10), Enum.GetValues<Sound>().Select(s => (int)s));
+        Assert.Equal(new[] { "GetPlayer", "Attack", "Die", "Crowd", "Fighting", "Click", "Coins", "Win", "Loss", "Music" }, sm.audioSources!.Select(s => s.name));
+        Assert.All(sm.audioSources!, s => Assert.Same(sm.transform, s.transform.parent));
+        // Only the music starts with the manager, looping; every other source waits for its first request.
+        Assert.All(sm.audioSources!.SkipLast(1), s => Assert.Null(s.GetComponent<AudioSource>()!.clip));
+        AudioSource music = GameplayRig.Source(sm, Sound.Music);
+        Assert.True(music.isPlaying && music.loop);
 
         SceneManager.LoadScene("Next");
         t.Step(2);
         Assert.NotNull(GameObject.Find("NextLevel"));
         Assert.Null(Gamemaster.Instance);
         Assert.Same(sm, SoundManager.Instance);
-        Assert.Equal(5, sm.audioSources!.Count(s => s.IsAlive()));
+        Assert.Equal(10, sm.audioSources!.Count(s => s.IsAlive()));
+        Assert.True(music.isPlaying);
+        Assert.Equal(1, music.playCount);
     }
 
     [Fact]
