@@ -31,6 +31,8 @@ public sealed class WindowHost
     /// <summary>Opens the window, lets <paramref name="boot"/> build the first scene, and runs until closed. Returns the exit code.</summary>
     public int Run(World world, Action<World> boot)
     {
+        // Before the window opens: the window library takes the working directory for its own captures then.
+        using var workingDirectory = new ScratchWorkingDirectory();
         if (!Open(options)) return 1;
         try
         {

@@ -44,6 +44,9 @@ public sealed class PreferenceStore
     private byte[]? backupBytes;
     private string? keptBackup;
 
+    /// <summary>Writes that failed since the last one that got through.</summary>
+    private int failedWrites;
+
     /// <summary>Opens the store of <paramref name="folder"/>, reading what is there (see the class remarks for damaged files).</summary>
     public PreferenceStore(string folder)
     {
@@ -228,14 +231,20 @@ public sealed class PreferenceStore
             DirectorySync.Flush(Folder);
             LastWriteFailure = WriteFailure.None;
             valuesOnDisk = true;
+            if (failedWrites > 0) Debug.Log($"Preferences written to {FilePath} again, after {failedWrites} failed writes.");
+            failedWrites = 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            LastWriteFailure = Classify(ex);
+            WriteFailure cause = Classify(ex);
             valuesOnDisk = false;
             TryDelete(tempPath);
             string message = $"Preferences could not be written to {FilePath}: {ex.Message.TrimEnd('.')}. The values are kept in memory only.";
-            Debug.LogError(message);
+            // A folder that refuses writes refuses every save of the run (dozens a level): the log names the
+            // first failure of each cause, and how many there were once a write gets through again.
+            if (failedWrites == 0 || cause != LastWriteFailure) Debug.LogError(message);
+            LastWriteFailure = cause;
+            failedWrites++;
             RaiseWriteFailed(message);
         }
     }

@@ -155,7 +155,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_folder_keeps_values_in_memory_and_reports_each_failed_write()
+    public void An_unwritable_folder_keeps_values_in_memory_reports_each_failed_write_and_logs_the_first_of_a_run()
     {
         // Tests run as root, which ignores permissions; a regular file where a folder should be stops anyone.
         string blocker = folder.File("not-a-folder");
@@ -171,20 +171,21 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("two", store.GetString("data"));
         Assert.True(store.LastWriteFailed);
         Assert.Equal(2, reported.Count);
-        LogEntry[] errors = LinesAbout(dataFolder, LogLevel.Error);
-        Assert.Equal(2, errors.Length);
-        Assert.Equal(reported, errors.Select(e => e.Message));
-        Assert.Contains("could not be written", errors[0].Message, StringComparison.Ordinal);
+        // A folder that refuses one save refuses them all: the log keeps the first, not one line a save.
+        LogEntry error = Assert.Single(LinesAbout(dataFolder, LogLevel.Error));
+        Assert.Equal(reported[0], error.Message);
+        Assert.Contains("could not be written", error.Message, StringComparison.Ordinal);
         // The same value again is not on disk yet: it is tried again.
         store.SetString("data", "two");
         Assert.Equal(3, reported.Count);
 
-        // Once the folder can be made, an explicit save writes what memory held.
+        // Once the folder can be made, an explicit save writes what memory held, and the log says so.
         File.Delete(blocker);
         store.Save();
         Assert.False(store.LastWriteFailed);
         Assert.Equal("two", new PreferenceStore(dataFolder).GetString("data"));
         Assert.Equal(3, reported.Count);
+        Assert.Contains(LinesAbout(dataFolder, LogLevel.Info), e => e.Message.Contains("again, after 3 failed writes", StringComparison.Ordinal));
     }
 
     [Fact]
