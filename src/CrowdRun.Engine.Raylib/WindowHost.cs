@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.InputSystem;
@@ -5,6 +6,7 @@ using CrowdRun.Engine.Raylib.Audio;
 using CrowdRun.Engine.Raylib.InputSystem;
 using CrowdRun.Engine.Raylib.Rendering;
 using CrowdRun.Engine.Raylib.Ui;
+using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.UI;
@@ -175,7 +177,7 @@ public sealed class WindowHost
         Func<bool> next = Next;
         Action draw = Draw;
         RL.BeginDrawing();
-        scene.WarmUp();
+        scene.WarmUp(PrimitiveMeshes.All.Concat(HumanoidModel.SharedMeshes));
         bool running = Next();
         while (running)
         {

@@ -3,27 +3,55 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 /// <summary>
 /// GLSL 3.30 for the instanced passes. raylib's default shader does not instance: the per-instance matrix has to
 /// be an attribute (<c>instanceTransform</c>, four consecutive locations) that the model-matrix location points
-/// at. Each instance carries its colour in the matrix's bottom row (see the engine's RendererSpace): in GLSL's
-/// column-major terms the fourth component of each column, so the shaders never multiply by that row.
+/// at, or come from a texture. Each instance carries its colour in the matrix's bottom row (see the engine's
+/// RendererSpace): in GLSL's column-major terms the fourth component of each column, so the shaders never
+/// multiply by that row. Each vertex shader is a <c>place()</c> written once and a <c>main</c> for each
+/// <see cref="InstanceSource"/>.
 /// </summary>
 internal static class ShaderSources
 {
     /// <summary>
-    /// The inputs every instanced vertex shader starts with; the renderer binds the mesh attributes, the
-    /// instance matrix and these uniforms by these names. The instance matrix has one place in every shader: a
-    /// draw turns the mesh's attributes at the matrix's places into per-instance ones and leaves them so, and a
-    /// mesh drawn by two shaders (the plane is the ground and the blob shadows) would otherwise find its normals
-    /// and texture coordinates read from another draw's instances. The blank last line ends the text on a newline
-    /// so that a shader body can follow it directly.
+    /// The inputs every instanced vertex shader starts with; the renderer binds the mesh attributes and these
+    /// uniforms by these names. Where the instance matrix comes from follows (see <see cref="InstanceSource"/>).
     /// </summary>
-    private const string InstancedVertexInputs = """
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
-        layout(location = 3) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPosition;
+
+        """;
+
+    /// <summary>
+    /// The instance matrix as an attribute, in one place in every shader: a draw turns the mesh's attributes at the
+    /// matrix's places into per-instance ones and leaves them so, and a mesh drawn by two shaders (the plane is the
+    /// ground and the blob shadows) would otherwise find its normals and texture coordinates read from another
+    /// draw's instances.
+    /// </summary>
+    private const string MatrixAttribute = """
+        layout(location = 3) in mat4 instanceTransform;
+
+        """;
+
+    /// <summary>
+    /// The instance matrix read from a float texture (see <see cref="InstanceTexture"/>): a vertex of copy k of a
+    /// replicated mesh (the copy's number in the texture coordinate's v) belongs to instance
+    /// <c>instanceBase + k</c>, whose four rows are four texels in a row. (raylib hands the instance buffer over
+    /// transposed, column by column; the texture holds the matrices as they are in memory.)
+    /// </summary>
+    private static readonly string MatrixTexture = $$"""
+        uniform sampler2D instanceData;
+        uniform int instanceBase;
+        mat4 instanceTransform;
+        void readInstance()
+        {
+            int i = instanceBase + int(vertexTexCoord.y + 0.5);
+            ivec2 at = ivec2((i % {{InstanceTexture.InstancesPerRow}}) * 4, i / {{InstanceTexture.InstancesPerRow}});
+            instanceTransform = transpose(mat4(texelFetch(instanceData, at, 0), texelFetch(instanceData, at + ivec2(1, 0), 0),
+                texelFetch(instanceData, at + ivec2(2, 0), 0), texelFetch(instanceData, at + ivec2(3, 0), 0)));
+        }
 
         """;
 
@@ -35,7 +63,7 @@ internal static class ShaderSources
     /// itself cannot be worked out here: across the ground's few huge triangles it is far from linear, while the
     /// offset is exactly linear.)
     /// </summary>
-    private const string LitVertexInputs = InstancedVertexInputs + """
+    private const string LitOutputs = """
         flat out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragFromEye;
@@ -51,8 +79,8 @@ internal static class ShaderSources
         """;
 
     /// <summary>Columns 0-2 of the instance matrix hold the rotation and scale, column 3 the position.</summary>
-    public const string LitVertex = LitVertexInputs + """
-        void main()
+    private const string LitPlace = """
+        void place()
         {
             mat3 axes = mat3(instanceTransform);
             vec3 world = axes * vertexPosition + instanceTransform[3].xyz;
@@ -63,6 +91,7 @@ internal static class ShaderSources
             fragFromEye = world - viewPosition;
             gl_Position = mvp * vec4(world, 1.0);
         }
+
         """;
 
     /// <summary>
@@ -74,8 +103,8 @@ internal static class ShaderSources
     /// along the up axis there is no side to turn toward, and the instance's own X serves. No mirror is involved:
     /// the winding is the mesh's own. <c>RendererSpace.FacingPoint</c> is the same on the CPU.
     /// </summary>
-    public const string FacingVertex = LitVertexInputs + """
-        void main()
+    private const string FacingPlace = """
+        void place()
         {
             mat3 axes = mat3(instanceTransform);
             vec3 origin = instanceTransform[3].xyz;
@@ -95,7 +124,32 @@ internal static class ShaderSources
             fragFromEye = world - viewPosition;
             gl_Position = mvp * vec4(world, 1.0);
         }
+
         """;
+
+    /// <summary>The shadow pass needs the quad's own coordinates for its round soft edge, and the fog fade.</summary>
+    private const string ShadowPlace = """
+        uniform vec2 fogRange;
+        out vec3 fragDisc;
+        void place()
+        {
+            vec3 world = mat3(instanceTransform) * vertexPosition + instanceTransform[3].xyz;
+            float f = clamp((distance(viewPosition, world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragDisc = vec3(vertexPosition.xz * 2.0, instanceTransform[3].w * (1.0 - f));
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+
+        """;
+
+    public static string LitVertex(InstanceSource source) => Vertex(source, LitOutputs + LitPlace);
+
+    public static string FacingVertex(InstanceSource source) => Vertex(source, LitOutputs + FacingPlace);
+
+    public static string ShadowVertex(InstanceSource source) => Vertex(source, ShadowPlace);
+
+    private static string Vertex(InstanceSource source, string body) => source == InstanceSource.Attribute
+        ? VertexInputs + MatrixAttribute + body + "void main() { place(); }\n"
+        : VertexInputs + MatrixTexture + body + "void main() { readInstance(); place(); }\n";
 
     /// <summary>Sun (wrapped a little so the far side keeps some shape), ambient from a sky/ground hemisphere, fog.</summary>
     public const string LitFragment = """
@@ -121,19 +175,6 @@ internal static class ShaderSources
             lit = mix(lit, fragColor.rgb, emission);
             float f = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, f * f), fragColor.a);
-        }
-        """;
-
-    /// <summary>The shadow pass needs the quad's own coordinates for its round soft edge, and the fog fade.</summary>
-    public const string ShadowVertex = InstancedVertexInputs + """
-        uniform vec2 fogRange;
-        out vec3 fragDisc;
-        void main()
-        {
-            vec3 world = mat3(instanceTransform) * vertexPosition + instanceTransform[3].xyz;
-            float f = clamp((distance(viewPosition, world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragDisc = vec3(vertexPosition.xz * 2.0, instanceTransform[3].w * (1.0 - f));
-            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 

@@ -126,6 +126,9 @@ public static class HumanoidModel
         return go.transform;
     }
 
+    /// <summary>The meshes every humanoid of either detail is made of, made now if not yet: for a renderer to upload ahead of the first scene.</summary>
+    public static IEnumerable<Mesh> SharedMeshes => new[] { low.Value, high.Value }.SelectMany(m => new[] { m.Torso, m.Head, m.Arm, m.Leg, m.Far, m.Cap, m.Helmet, m.Crown, m.Horns });
+
     /// <summary>Body parts with their offsets from the bone baked in, so bones keep a unit scale. Arms end in their hands and legs in their feet.</summary>
     private sealed class PartMeshes
     {

@@ -9,7 +9,8 @@ namespace CrowdRun.Engine.Rendering;
 /// and particles as batches of their own. Given the view's scale in pixels, parts that would cover only a few
 /// pixels are drawn as their bounding box and parts under a pixel not at all: a software rasteriser pays for
 /// every triangle it sets up, and a distant crowd is mostly such parts. A <see cref="LodGroup"/> is visited once:
-/// small on screen it is its stand-in and its shadow, and its parts are not looked at. Nothing is allocated once
+/// small on screen it is its stand-in and its shadow (smaller still, the stand-in alone), and its parts are not
+/// looked at. Nothing is allocated once
 /// the batches (and the boxes) exist.
 /// </summary>
 public sealed class InstanceBatcher
@@ -44,6 +45,13 @@ public sealed class InstanceBatcher
 
     /// <summary>A part whose bounding sphere looks smaller than this radius, in pixels, is left out.</summary>
     public float dropBelowPixels { get; set; } = 3f;
+
+    /// <summary>
+    /// A stand-in whose bounding sphere looks smaller than this radius, in pixels, is drawn without its blob
+    /// shadow: at that size the shadow is a smudge of a few pixels under the feet, and the far end of a large
+    /// crowd is thousands of them (a sixth of the frame at 3,000 characters in the render benchmark).
+    /// </summary>
+    public float shadowDropBelowPixels { get; set; } = 12f;
 
     /// <summary>Parts drawn as boxes or left out for their size in the last build.</summary>
     public int SimplifiedCount { get; private set; }
@@ -82,7 +90,7 @@ public sealed class InstanceBatcher
     {
         MeshRenderer? far = group.farRenderer;
         bool usable = pixelsPerUnit > 0f && far != null && far.RenderSlot >= 0 && far.mesh != null && ReferenceEquals(far.lodGroup, group);
-        bool drawnFar = false;
+        bool drawnFar = false, shadowed = true;
         if (usable)
         {
             AffineTransform world = WorldOf(far!.transform);
@@ -91,6 +99,7 @@ public sealed class InstanceBatcher
             float radius = local.extents.magnitude * world.MaxAxisScale;
             float pixels = radius * pixelsPerUnit / MathF.Max((center - cameraPosition).magnitude, 1e-3f);
             drawnFar = pixels < group.farBelowPixels;
+            shadowed = !drawnFar || pixels >= shadowDropBelowPixels;
             if (drawnFar && pixels < dropBelowPixels) SimplifiedCount++;
             else if (drawnFar) AddStandIn(group, far, world, center, radius, view);
         }
@@ -116,7 +125,7 @@ public sealed class InstanceBatcher
         {
             SimplifiedCount += group.Members.Count - 1;
         }
-        if (group.ShadowInScene && group.shadow != null) AddShadow(group.shadow, view);
+        if (group.ShadowInScene && group.shadow != null && shadowed) AddShadow(group.shadow, view);
     }
 
     private void AddStandIn(LodGroup group, MeshRenderer far, in AffineTransform world, Vector3 center, float radius, in ViewFrustum view)

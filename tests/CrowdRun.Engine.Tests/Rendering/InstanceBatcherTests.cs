@@ -221,7 +221,7 @@ public sealed class InstanceBatcherTests : IDisposable
     }
 
     [Fact]
-    public void A_far_humanoid_is_one_camera_facing_instance_in_its_three_colours_with_its_shadow_and_a_near_one_its_parts()
+    public void A_far_humanoid_is_one_camera_facing_instance_in_its_three_colours_shadowed_unless_tiny_and_a_near_one_its_parts()
     {
         var look = new HumanoidLook { Body = new Color(1f, 0f, 0f), Head = new Color(0f, 1f, 0f), Limbs = new Color(0f, 0f, 1f) };
         GameObject figure = HumanoidModel.Build("Figure", look, out _);
@@ -230,8 +230,13 @@ public sealed class InstanceBatcherTests : IDisposable
         batcher.dropBelowPixels = 0f;
         int Drawn(BatchKind kind) => batcher.Batches.Where(b => b.Kind == kind).Sum(b => b.Count);
 
-        // The stand-in's bounding radius is about half a unit: 5 px at 10 units at 100 px a unit, 35 px at 1.5.
+        // The stand-in's bounding radius is about half a unit: 5 px at 10 units at 100 px a unit, 20 px at 2.5 and
+        // 35 px at 1.5.
         figure.transform.position = new Vector3(0f, 0f, 10f);
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        Assert.Equal((1, 0, 0), (Drawn(BatchKind.CameraFacing), Drawn(BatchKind.Opaque), Drawn(BatchKind.Shadow)));
+
+        figure.transform.position = new Vector3(0f, 0f, 2.5f);
         batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
         InstanceBatch far = Assert.Single(batcher.Batches, b => b.Kind == BatchKind.CameraFacing && b.Count > 0);
         Assert.True(far.Mesh.facesCamera);
