@@ -3,7 +3,9 @@
 
 Blank means fewer than three colours that each cover at least 5 % of the picture. Colours are compared
 after dropping the low five bits of each channel, so the shading of one surface counts as one colour.
-Reads 8-bit RGB and RGBA PNGs with the standard library only.
+With --crowds (the rendering demo) the blue and the red crowd must each show too: a renderer that draws the
+track but loses the characters passes the blank test. Reads 8-bit RGB and RGBA PNGs with the standard library
+only.
 """
 import struct
 import sys
@@ -11,6 +13,32 @@ import zlib
 
 MIN_COLOURS = 3
 MIN_SHARE = 0.05
+# Below the sky and the panel the near blue crowd covers about 18 % of the demo's picture and the far red one
+# about 5 %; the red spinner bars, which share the red crowd's colour, up to about 2 % more.
+MIN_BLUE_SHARE = 0.05
+MIN_RED_SHARE = 0.035
+CROWD_FROM = 0.28
+
+
+def is_blue_runner(r, g, b):
+    return b > 120 and b > r + 80 and b > g + 40
+
+
+def is_red_runner(r, g, b):
+    # The orange rails are red too, but with far more green than blue.
+    return r > 120 and g < 0.6 * r and abs(g - b) < 40
+
+
+def crowd_shares(width, height, channels, rows):
+    blue = red = 0
+    below = rows[int(height * CROWD_FROM):]
+    for line in below:
+        for x in range(0, width * channels, channels):
+            r, g, b = line[x], line[x + 1], line[x + 2]
+            blue += is_blue_runner(r, g, b)
+            red += is_red_runner(r, g, b)
+    total = width * len(below)
+    return blue / total, red / total
 
 
 def read_png(path):
@@ -63,10 +91,13 @@ def read_png(path):
 
 
 def main():
-    if len(sys.argv) != 2:
-        print("usage: check_screenshot.py FILE.png", file=sys.stderr)
+    args = sys.argv[1:]
+    crowds = "--crowds" in args
+    args = [a for a in args if a != "--crowds"]
+    if len(args) != 1:
+        print("usage: check_screenshot.py [--crowds] FILE.png", file=sys.stderr)
         return 2
-    path = sys.argv[1]
+    path = args[0]
     try:
         width, height, channels, rows = read_png(path)
     except FileNotFoundError:
@@ -87,6 +118,12 @@ def main():
         print(f"screenshot check: {path} looks blank: {len(big)} colour(s) cover 5 % or more ({shares})", file=sys.stderr)
         return 1
     print(f"screenshot check: {path} {width}x{height}, {len(big)} colours cover 5 % or more ({shares})")
+    if crowds:
+        blue, red = crowd_shares(width, height, channels, rows)
+        print(f"screenshot check: blue crowd {blue * 100.0:.1f} %, red crowd {red * 100.0:.1f} % of the picture below the panel")
+        if blue < MIN_BLUE_SHARE or red < MIN_RED_SHARE:
+            print(f"screenshot check: {path} is missing a crowd (blue needs {MIN_BLUE_SHARE * 100.0:.1f} %, red {MIN_RED_SHARE * 100.0:.1f} %)", file=sys.stderr)
+            return 1
     return 0
 
 

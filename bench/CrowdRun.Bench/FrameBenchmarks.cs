@@ -4,13 +4,17 @@ using CrowdRun.Engine.SceneGraph;
 namespace CrowdRun.Bench;
 
 /// <summary>
-/// One frame of a world with 1,000 moving behaviours and 1,000 trigger colliders, with and without a running
-/// humanoid (11 bones, an animator) on every member. Budget: 0 B allocated, well under 1 ms.
+/// One frame of a world of moving crowd members with trigger colliders (1,000 of each at 1,000 members, the
+/// same crowd scaled at the other sizes), with and without a running humanoid (11 bones, an animator) on every
+/// member. Budget: 0 B allocated, well under 1 ms at 1,000, the cost per member within 1.3× from 50 to 4,000.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
     private World world = null!;
+
+    [Params(50, 1000, 2000, 4000)]
+    public int Members { get; set; }
 
     [Params(false, true)]
     public bool Animated { get; set; }
@@ -18,7 +22,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = CrowdScene.Build(runners: 1000, spheres: 950, boxes: 50, move: true, animated: Animated);
+        world = CrowdScene.Crowd(Members, move: true, animated: Animated);
         // Two laps of the track: every buffer and contact table has grown to its steady size.
         for (int i = 0; i < 1800; i++) world.Step(1f / 60f);
     }

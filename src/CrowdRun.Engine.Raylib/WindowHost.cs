@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Diagnostics;
 using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.InputSystem;
@@ -5,6 +6,7 @@ using CrowdRun.Engine.Raylib.Audio;
 using CrowdRun.Engine.Raylib.InputSystem;
 using CrowdRun.Engine.Raylib.Rendering;
 using CrowdRun.Engine.Raylib.Ui;
+using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
 using CrowdRun.Engine.UI;
@@ -14,7 +16,8 @@ namespace CrowdRun.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a native window: one <see cref="World.Step"/> per displayed frame with the measured frame
-/// time (clamped to 1/3 s), then the 3D pass, the interface on top, and the audio. F3 shows the frame rate,
+/// time (clamped to 1/3 s), then the audio, the 3D pass and the interface on top, the next step overlapping
+/// the driver's work on the frame before (see <see cref="FramePresenter"/>). F3 shows the frame rate,
 /// F11 switches full screen, F12 saves a screenshot into the data folder, losing the focus pauses the
 /// application (unless <see cref="WindowHostOptions.StepFrame"/> runs the frames), closing the window or <see cref="Application.Quit"/> ends the loop and releases the window,
 /// sounds and GPU data.
@@ -108,58 +111,85 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Frame N is drawn and flushed; then the events are read and frame N + 1 is stepped and batched while the
+    /// driver fills N's pixels (see <see cref="FramePresenter"/>); then N is shown and the host waits out the
+    /// rest of the frame.
+    /// </summary>
     private int Loop(World world, SceneRenderer scene, UiRenderer ui, RaylibAudio audio)
     {
         var clock = new FrameClock();
+        var pacer = new FramePacer();
+        var presenter = new FramePresenter();
+        var frameTimes = new SceneFrameTimes();
+        Scene? scenePrepared = null;
         var frameRate = new FrameRateOverlay(options.ShowFrameRate);
         bool focused = true;
-        int appliedFrameRate = int.MinValue;
         int exitCode = 0;
+        bool last = false, stepperDone = false;
         using LoadCapture? loadCapture = options.LoadCaptureFolder != null ? new LoadCapture(options.LoadCaptureFolder) : null;
-        while (!RL.WindowShouldClose() && !Application.quitRequested)
+
+        bool Next()
         {
-            int target = Application.targetFrameRate;
-            if (target != appliedFrameRate)
-            {
-                RL.SetTargetFPS(Math.Max(0, target));
-                appliedFrameRate = target;
-            }
+            if (last || RL.WindowShouldClose() || Application.quitRequested) return false;
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             if (RL.IsKeyPressed(KeyboardKey.F3)) frameRate.Toggle();
-
             bool nowFocused = RL.IsWindowFocused();
             if (nowFocused != focused && options.StepFrame == null)
             {
                 focused = nowFocused;
                 world.SendApplicationPause(!focused);
             }
-
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Screen.SetSize(width, height);
-            bool more = true;
             if (options.StepFrame == null) world.Step(clock.Tick());
             else
             {
-                more = options.StepFrame(world, clock.Tick());
+                // A stepper that is done has still stepped this frame: it is drawn, then the window closes.
+                stepperDone = !options.StepFrame(world, clock.Tick());
                 // The stepper owns the screen size then: the window follows it.
                 if (Screen.width != width || Screen.height != height) RL.SetWindowSize(Screen.width, Screen.height);
             }
             frameRate.Measure(clock.RawDeltaTime);
             audio.Update(world);
+            scene.Prepare(world, Screen.width, Screen.height);
+            if (!ReferenceEquals(world.Scenes.Active, scenePrepared))
+            {
+                scenePrepared = world.Scenes.Active;
+                ui.Preload(world);
+            }
+            return true;
+        }
 
-            RL.BeginDrawing();
-            scene.Draw(world, Screen.width, Screen.height);
+        void Draw()
+        {
+            scene.Draw();
             ui.Draw(world);
             frameRate.Draw();
             FramesRun++;
-
-            bool last = !more || (options.Frames is int n && FramesRun >= n);
+            last = stepperDone || (options.Frames is int n && FramesRun >= n);
             if (last && options.ScreenshotPath != null && !ScreenCapture.Save(options.ScreenshotPath)) exitCode = 1;
             if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.Save(ScreenCapture.NextInDataFolder());
             if (loadCapture != null && !loadCapture.FrameDrawn()) exitCode = 1;
-            RL.EndDrawing();
-            if (last || loadCapture?.Done == true) break;
+            if (loadCapture?.Done == true) last = true;
         }
+
+        Func<bool> next = Next;
+        Action draw = Draw;
+        RL.BeginDrawing();
+        scene.WarmUp(PrimitiveMeshes.All.Concat(HumanoidModel.SharedMeshes));
+        bool running = Next();
+        while (running)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            running = presenter.Present(draw, next);
+            string? finished = frameTimes.Add(world.Scenes.Active, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (finished != null) Debug.Log(finished);
+            double wait = pacer.WaitAfterFrame(Application.targetFrameRate);
+            if (wait > 0) RL.WaitTime(wait);
+        }
+        string? summary = frameTimes.Summary();
+        if (summary != null) Debug.Log(summary);
         return exitCode;
     }
 }

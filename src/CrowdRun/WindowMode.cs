@@ -1,4 +1,5 @@
 using CrowdRun.Engine.Diagnostics;
+using CrowdRun.Engine.Hosting;
 using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.SceneGraph;
@@ -37,6 +38,8 @@ public static class WindowMode
     private static int Play(LaunchOptions options, Action<World> boot, Func<World, float, bool>? stepFrame)
     {
         string? screenshot = options.Screenshot;
+        // The code the first level runs gets compiled while the window opens and the splash shows.
+        JitWarmup.Start(typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Drovik.CanvasManager).Assembly, typeof(CrowdRun.Sdk.Ads.AdNetwork).Assembly);
         World world = GameWorld.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {

@@ -7,7 +7,6 @@ using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.UI;
 using Raylib_cs;
 using Camera = CrowdRun.Engine.Rendering.Camera;
-using ViewFrustum = CrowdRun.Engine.Rendering.ViewFrustum;
 
 namespace CrowdRun.Engine.Raylib.Bench;
 
@@ -17,7 +16,8 @@ public sealed record RenderBenchRow(int Characters, double ImmediateMs, double I
 /// <summary>
 /// Renders the demo's crowd at several sizes, first through raylib's immediate mode and then through the
 /// instanced renderer, in one window at 540×960 with vsync off, and prints the mean wall time of a frame
-/// (world step, draw and buffer swap) over 200 frames after 30 warm-up frames.
+/// (world step, batching, drawing and buffer swap, in the window's own overlapped order) over 200 frames after
+/// 30 warm-up frames, and the ratio of the two.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -31,17 +31,17 @@ public static class RenderBenchmark
         if (!WindowHost.Open(new WindowHostOptions { Title = "CrowdRun render benchmark", VSync = false })) return 1;
         try
         {
-            RL.SetTargetFPS(0);
             using var scene = new SceneRenderer();
+            var presenter = new FramePresenter();
             int perCharacter = HumanoidModel.TriangleCount(new HumanoidLook());
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render benchmark: {Screen.DefaultWidth}x{Screen.DefaultHeight}, vsync off, mean of {MeasuredFrames} frames after {WarmupFrames} warm-up, {perCharacter} triangles a character"));
-            output.WriteLine("characters | immediate ms/frame | instanced ms/frame | instanced draw calls");
-            output.WriteLine("-----------|--------------------|--------------------|---------------------");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render benchmark: {Screen.DefaultWidth}x{Screen.DefaultHeight}, vsync off, mean of {MeasuredFrames} frames after {WarmupFrames} warm-up, {perCharacter} triangles a character, frames {(presenter.Overlaps ? "overlapped" : "not overlapped")}"));
+            output.WriteLine("characters | immediate ms/frame | instanced ms/frame | instanced draw calls | instanced/immediate");
+            output.WriteLine("-----------|--------------------|--------------------|----------------------|--------------------");
             foreach (int n in CrowdSizes)
             {
-                double immediate = Measure(seed, n, scene, instanced: false, out _);
-                double instanced = Measure(seed, n, scene, instanced: true, out int calls);
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,10} | {immediate,18:F2} | {instanced,18:F2} | {calls,20}"));
+                double immediate = Measure(seed, n, scene, presenter, instanced: false, out _);
+                double instanced = Measure(seed, n, scene, presenter, instanced: true, out int calls);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,10} | {immediate,18:F2} | {instanced,18:F2} | {calls,20} | {instanced / immediate,19:F2}"));
                 rowMeasured?.Invoke(new RenderBenchRow(n, immediate, instanced, calls));
             }
             return 0;
@@ -52,49 +52,55 @@ public static class RenderBenchmark
         }
     }
 
-    private static double Measure(int seed, int characters, SceneRenderer scene, bool instanced, out int drawCalls)
+    private static double Measure(int seed, int characters, SceneRenderer scene, FramePresenter presenter, bool instanced, out int drawCalls)
     {
         World world = World.Create(seed);
         DemoScene.Build(characters, withInterface: false);
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        double total = 0;
-        drawCalls = 0;
-        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        bool Next()
         {
-            long start = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
-            RL.BeginDrawing();
-            if (instanced)
-            {
-                scene.Draw(world, Screen.width, Screen.height);
-                drawCalls = scene.DrawCalls;
-            }
-            else
-            {
-                DrawImmediate(world, scene);
-            }
-            RL.EndDrawing();
-            if (frame >= WarmupFrames) total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (RL.WindowShouldClose()) break;
+            scene.Prepare(world, Screen.width, Screen.height);
+            return true;
         }
-        return total / MeasuredFrames;
+        void Draw()
+        {
+            if (instanced) scene.Draw();
+            else DrawImmediate(scene);
+        }
+        Func<bool> next = Next;
+        Action draw = Draw;
+
+        Next();
+        long start = Stopwatch.GetTimestamp();
+        int measured = 0;
+        for (int frame = 0; frame < WarmupFrames + MeasuredFrames && !RL.WindowShouldClose(); frame++)
+        {
+            if (frame == WarmupFrames) start = Stopwatch.GetTimestamp();
+            presenter.Present(draw, next);
+            if (frame >= WarmupFrames) measured++;
+        }
+        drawCalls = scene.DrawCalls;
+        return measured == 0 ? double.NaN : Stopwatch.GetElapsedTime(start).TotalMilliseconds / measured;
     }
 
-    /// <summary>The crowd only, on a plain clear: no sky gradient, shadows or particles, which favours this path a little.</summary>
-    private static void DrawImmediate(World world, SceneRenderer scene)
+    /// <summary>
+    /// The batches <see cref="SceneRenderer.Prepare"/> kept, on a plain clear: no sky gradient, shadows or
+    /// particles, which favours this path a little.
+    /// </summary>
+    private static void DrawImmediate(SceneRenderer scene)
     {
         RL.ClearBackground(Color.SkyBlue);
         Camera? camera = Camera.main;
         if (camera == null) return;
         SceneGraph.Transform eye = camera.transform;
-        scene.Batcher.Build(world.Rendering, ViewFrustum.Of(camera, Screen.width / (float)Screen.height), eye.position, SceneRenderer.PixelsPerUnit(camera, Screen.height));
         Mathematics.Vector3 p = Engine.Rendering.RendererSpace.Mirror(eye.position);
         Mathematics.Vector3 t = Engine.Rendering.RendererSpace.Mirror(eye.position + eye.forward);
         Mathematics.Vector3 u = Engine.Rendering.RendererSpace.Mirror(eye.up);
         var view = new Camera3D(new(p.x, p.y, p.z), new(t.x, t.y, t.z), new(u.x, u.y, u.z), camera.fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         RL.BeginMode3D(view);
-        ImmediateRenderer.Draw(scene.Batcher);
+        ImmediateRenderer.Draw(scene.Batcher, p);
         RL.EndMode3D();
     }
 }

@@ -97,14 +97,12 @@ public static class DemoScene
         crowd.steerable = steerable;
         for (int i = 0; i < count; i++)
         {
-            GameObject model = HumanoidModel.Build(name + "Runner", look, out Avatar avatar);
-            model.transform.SetParent(group.transform, false);
-            model.transform.localPosition = FormationSlot(i, count);
-            Animator animator = model.AddComponent<Animator>();
-            animator.controller = AnimatorController.Character;
-            animator.avatar = avatar;
+            Animator animator = HumanoidModel.BuildAnimated(name + "Runner", look, AnimatorController.Character);
+            Transform model = animator.transform;
+            model.SetParent(group.transform, false);
+            model.localPosition = FormationSlot(i, count);
             animator.SetBool("IsRunning", true);
-            crowd.Add(model.transform, animator);
+            crowd.Add(model, animator);
         }
         return crowd;
     }

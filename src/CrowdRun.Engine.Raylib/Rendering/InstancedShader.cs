@@ -6,16 +6,20 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 /// <summary>One of the instancing shaders, with a material that uses it and the locations of its scene uniforms.</summary>
 internal sealed unsafe class InstancedShader : IDisposable
 {
-    private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogRange, emission;
+    private readonly int lightDirection, lightColor, ambientColor, viewPosition, fogColor, fogRange, emission, instanceBase;
 
-    public InstancedShader(string vertex, string fragment)
+    public InstancedShader(string vertex, string fragment, InstanceSource source)
     {
+        Source = source;
         Shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The instancing shader did not compile on this OpenGL driver.");
-        // DrawMeshInstanced feeds the instance matrices to whatever attribute the model-matrix slot names.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        // DrawMeshInstanced feeds the instance matrices to whatever attribute the model-matrix slot names; a plain
+        // draw binds the material's first texture to the sampler the diffuse slot names.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = source == InstanceSource.Attribute ? RL.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
+        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = source == InstanceSource.Texture ? RL.GetShaderLocation(Shader, "instanceData") : -1;
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
+        instanceBase = RL.GetShaderLocation(Shader, "instanceBase");
         lightDirection = RL.GetShaderLocation(Shader, "lightDirection");
         lightColor = RL.GetShaderLocation(Shader, "lightColor");
         ambientColor = RL.GetShaderLocation(Shader, "ambientColor");
@@ -27,8 +31,16 @@ internal sealed unsafe class InstancedShader : IDisposable
         Material.Shader = Shader;
     }
 
+    public InstanceSource Source { get; }
     public Shader Shader { get; }
     public Material Material;
+
+    /// <summary>Points a texture-fed shader at this frame's instances, the first of its draw at <paramref name="first"/>.</summary>
+    public void SetInstances(Texture2D instances, int first)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = instances;
+        RL.SetShaderValue(Shader, instanceBase, first, ShaderUniformDataType.Int);
+    }
 
     public void SetScene(in SceneLighting light)
     {
@@ -52,7 +64,9 @@ internal sealed unsafe class InstancedShader : IDisposable
 
     public void Dispose()
     {
-        // The material's shader is unloaded here, not by UnloadMaterial, so only the maps array goes with it.
+        // The material's shader is unloaded here and the instance texture by its owner, not by UnloadMaterial, so
+        // only the maps array goes with it.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
         Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         RL.UnloadMaterial(Material);
         RL.UnloadShader(Shader);

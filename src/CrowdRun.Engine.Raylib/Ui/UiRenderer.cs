@@ -29,6 +29,17 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public UiRenderer() => measure = MeasureSpan;
 
+    /// <summary>
+    /// Uploads the pictures of every image now on the screen that are not up yet: called in the frame that builds
+    /// a scene, so that its first drawn frame does not wait for them.
+    /// </summary>
+    public void Preload(World world)
+    {
+        IReadOnlyList<UiElement> elements = world.Ui.Collect();
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i].Graphic is Image { sprite: not null } image) sprites.Get(image.sprite);
+    }
+
     public void Draw(World world)
     {
         IReadOnlyList<UiElement> elements = world.Ui.Collect();

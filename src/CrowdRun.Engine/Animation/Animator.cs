@@ -7,9 +7,13 @@ namespace CrowdRun.Engine.Animation;
 /// <summary>
 /// Drives a model's pose from named bool, int and trigger parameters. Each frame, after the updates, the
 /// controller's state machine takes at most one transition and the state's procedural pose is written to the
-/// bones bound from <see cref="avatar"/> (binding happens on first use and on <see cref="Rebind"/>).
+/// bones bound from <see cref="avatar"/> (binding happens on first use and on <see cref="Rebind"/>). While the
+/// renderer draws the model's <see cref="LodGroup"/> stand-in, the clocks and transitions go on but the pose is
+/// not written (a thousand distant runners would otherwise be posed for nothing), unless something hangs on a
+/// hand; the renderer has the pose written before it draws the parts again. Until then the bones of a distant
+/// model keep the pose it had when it went far.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IPoseSource
 {
     private const float CrossFadeSeconds = 0.15f;
     private const float DoorSeconds = 0.6f;
@@ -37,6 +41,10 @@ public sealed class Animator : Behaviour
     private float stateTime;
     private float previousStateTime;
     private float fadeTime;
+
+    // The stand-in group that draws the bound model's parts, and whether the bones lag the clocks.
+    private LodGroup? standIn;
+    private bool poseStale;
 
     private Quaternion doorRest;
     private float doorSign;
@@ -129,12 +137,41 @@ public sealed class Animator : Behaviour
             bones[i] = b;
         }
         if (controllerValue is { DrivesDoor: true } && !bound) BindDoor();
+        BindStandIn();
         bound = true;
+    }
+
+    /// <summary>The group of the first bone that carries a part: the renderer tells it whether the parts are drawn.</summary>
+    private void BindStandIn()
+    {
+        LodGroup? group = null;
+        for (int i = 0; i < bones.Length && group == null; i++)
+            group = bones[i]?.GetComponent<MeshRenderer>()?.lodGroup;
+        if (ReferenceEquals(group, standIn)) return;
+        if (standIn != null && ReferenceEquals(standIn.Pose, this)) standIn.Pose = null;
+        standIn = group;
+        if (group != null) group.Pose = this;
     }
 
     protected override void OnEnable() => World.Animation.Add(this);
 
-    protected override void OnDisable() => World.Animation.Remove(this);
+    protected override void OnDisable()
+    {
+        World.Animation.Remove(this);
+        // A switched-off animator leaves the model as it was when switched off, as if it had posed all along.
+        if (poseStale && controllerValue != null) ApplyHumanoid(controllerValue);
+    }
+
+    /// <summary>Whether the parts are out of sight behind the stand-in, with nothing on the hands that would show the pose.</summary>
+    private bool PoseUnseen => standIn != null && standIn.Far
+        && bones[(int)HumanBone.LeftHand] is not { childCount: > 0 } && bones[(int)HumanBone.RightHand] is not { childCount: > 0 };
+
+    bool IPoseSource.PoseIsStale => poseStale && Slot >= 0;
+
+    void IPoseSource.WritePose()
+    {
+        if (controllerValue != null) ApplyHumanoid(controllerValue);
+    }
 
     /// <summary>One frame: take a transition if one applies, advance the clocks, write the pose.</summary>
     internal void Evaluate(float deltaTime)
@@ -149,6 +186,7 @@ public sealed class Animator : Behaviour
         fadeTime += deltaTime;
 
         if (c.DrivesDoor) ApplyDoor(deltaTime);
+        else if (PoseUnseen) poseStale = true;
         else ApplyHumanoid(c);
     }
 
@@ -187,6 +225,7 @@ public sealed class Animator : Behaviour
 
     private void ApplyHumanoid(AnimatorController c)
     {
+        poseStale = false;
         HumanoidPoses.Compute(c.States[state].Pose, stateTime, phase, pose);
         if (previousState >= 0 && fadeTime < CrossFadeSeconds)
         {

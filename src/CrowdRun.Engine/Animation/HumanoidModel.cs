@@ -11,7 +11,8 @@ namespace CrowdRun.Engine.Animation;
 /// part of the arm meshes and the feet of the leg meshes, in the renderer's secondary colour: seven instances a
 /// character rather than eleven, which a software renderer pays for one by one. The hand and foot bones stay,
 /// empty, for what is attached to them. Small on screen, the parts give way to a one-piece stand-in in a
-/// standing pose (a <see cref="LodGroup"/>): one instance a character for the far end of a crowd.
+/// standing pose (a <see cref="LodGroup"/>): a few camera-facing panels, one instance a character for the far end
+/// of a crowd.
 /// </summary>
 public static class HumanoidModel
 {
@@ -59,7 +60,7 @@ public static class HumanoidModel
         Bone(avatar, HumanBone.LeftFoot, leftLeg, new Vector3(0, -LegLength, 0), null, null);
         Transform rightLeg = Bone(avatar, HumanBone.RightUpperLeg, hips, new Vector3(LegSpacing, 0, 0), m.Leg, limbs, accent);
         Bone(avatar, HumanBone.RightFoot, rightLeg, new Vector3(0, -LegLength, 0), null, null);
-        StandIn(root, rig.transform, m.Far, body, spine, head, leftLeg);
+        StandIn(root, rig.transform, m.Far, body, spine, head, leftLeg).shadow = shadow;
 
         Mesh? hat = m.Hat(look.Hat);
         if (hat != null)
@@ -73,6 +74,16 @@ public static class HumanoidModel
         return root;
     }
 
+    /// <summary>Builds the model with an animator on its root that drives it through <paramref name="controller"/>: a character needing no more wiring.</summary>
+    public static Animator BuildAnimated(string name, HumanoidLook look, AnimatorController controller)
+    {
+        GameObject model = Build(name, look, out Avatar avatar);
+        Animator animator = model.AddComponent<Animator>();
+        animator.controller = controller;
+        animator.avatar = avatar;
+        return animator;
+    }
+
     /// <summary>Triangles of one character with this look: what a crowd of them costs the renderer.</summary>
     public static int TriangleCount(HumanoidLook look)
     {
@@ -82,7 +93,7 @@ public static class HumanoidModel
     }
 
     /// <summary>Groups every part drawn so far under the root with a stand-in that takes the torso's, head's and legs' colours.</summary>
-    private static void StandIn(GameObject root, Transform rig, Mesh mesh, Material body, Transform torso, Transform head, Transform limb)
+    private static LodGroup StandIn(GameObject root, Transform rig, Mesh mesh, Material body, Transform torso, Transform head, Transform limb)
     {
         LodGroup group = root.AddComponent<LodGroup>();
         foreach (MeshRenderer part in root.GetComponentsInChildren<MeshRenderer>()) part.lodGroup = group;
@@ -96,6 +107,7 @@ public static class HumanoidModel
         r.sharedMaterial = body;
         r.lodGroup = group;
         group.farRenderer = r;
+        return group;
     }
 
     private static Transform Bone(Avatar avatar, HumanBone bone, Transform parent, Vector3 localPosition, Mesh? mesh, Material? material, Material? secondary = null)
@@ -113,6 +125,9 @@ public static class HumanoidModel
         avatar.SetBone(bone, go.transform);
         return go.transform;
     }
+
+    /// <summary>The meshes every humanoid of either detail is made of, made now if not yet: for a renderer to upload ahead of the first scene.</summary>
+    public static IEnumerable<Mesh> SharedMeshes => new[] { low.Value, high.Value }.SelectMany(m => new[] { m.Torso, m.Head, m.Arm, m.Leg, m.Far, m.Cap, m.Helmet, m.Crown, m.Horns });
 
     /// <summary>Body parts with their offsets from the bone baked in, so bones keep a unit scale. Arms end in their hands and legs in their feet.</summary>
     private sealed class PartMeshes
@@ -157,16 +172,17 @@ public static class HumanoidModel
                 Leg = Part("HumanoidLeg" + suffix,
                     (limb, new Vector3(0, -LegLength * 0.5f, 0), id, new Vector3(0.1f, LegLength * limbY, 0.1f), 0),
                     (cube, new Vector3(0, -LegLength - 0.03f, 0.03f), id, new Vector3(0.1f, 0.06f, 0.17f), 1)),
-                // The stand-in: torso in the body colour (slot 0), head in the skin colour (1), limbs (2), boxes in a
-                // standing pose. A box shows more of itself than the round part it stands for, so the head and
-                // torso boxes are narrower than those parts: the far crowd keeps its mix of colours.
-                Far = Part("HumanoidFar" + suffix,
-                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight * 0.5f, 0), id, new Vector3(0.29f, TorsoHeight, 0.2f), 0),
-                    (PrimitiveMeshes.CornerCube, new Vector3(0, HipHeight + TorsoHeight + 0.13f, 0), id, new Vector3(0.21f, 0.22f, 0.21f), 1),
-                    (PrimitiveMeshes.CornerCube, new Vector3(-ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
-                    (PrimitiveMeshes.CornerCube, new Vector3(ShoulderWidth, HipHeight + ShoulderHeight - 0.17f, 0), id, new Vector3(0.08f, 0.34f, 0.08f), 2),
-                    (PrimitiveMeshes.CornerCube, new Vector3(-LegSpacing, HipHeight * 0.5f, 0.01f), id, new Vector3(0.1f, HipHeight, 0.12f), 2),
-                    (PrimitiveMeshes.CornerCube, new Vector3(LegSpacing, HipHeight * 0.5f, 0.01f), id, new Vector3(0.1f, HipHeight, 0.12f), 2)),
+                // The stand-in: flat panels in a standing pose that the renderer turns to face the camera, ten
+                // triangles in place of the parts' hundred and sixty: torso in the body colour (slot 0), head in the
+                // skin colour (1), arms and legs (2); the arms are one panel behind the torso. A square reads larger
+                // than the round head it stands for, so the head panel is a little narrower than the head: the far
+                // crowd keeps its mix of colours.
+                Far = Panels("HumanoidFar" + suffix,
+                    (new Vector2(0f, HipHeight + TorsoHeight * 0.5f), new Vector2(0.3f, TorsoHeight), 0, (0f, 0.35f), TorsoInFront),
+                    (new Vector2(0f, HipHeight + TorsoHeight + 0.13f), new Vector2(0.2f, 0.22f), 1, (0.1f, 0.9f), 0f),
+                    (new Vector2(0f, HipHeight + ShoulderHeight - 0.165f), new Vector2(2f * ShoulderWidth + 0.08f, 0.33f), 2, (0f, 0.3f), 0f),
+                    (new Vector2(-LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, (-0.1f, 0.1f), 0f),
+                    (new Vector2(LegSpacing, HipHeight * 0.5f), new Vector2(0.1f, HipHeight), 2, (-0.1f, 0.1f), 0f)),
                 // Headwear keeps a low-poly character under 200 triangles, the crowd's budget on a software renderer.
                 Cap = Part("HumanoidCap" + suffix,
                     (column, new Vector3(0, 0.25f, 0), id, new Vector3(0.3f, 0.07f, 0.3f)),
@@ -179,6 +195,31 @@ public static class HumanoidModel
                     (cube, new Vector3(-0.11f, 0.29f, 0), Quaternion.Euler(0, 0, 25f), new Vector3(0.05f, 0.15f, 0.05f)),
                     (cube, new Vector3(0.11f, 0.29f, 0), Quaternion.Euler(0, 0, -25f), new Vector3(0.05f, 0.15f, 0.05f))),
             };
+        }
+
+        /// <summary>How far the stand-in's torso stands in front of its arms: enough for the depth test at any distance drawn.</summary>
+        private const float TorsoInFront = 0.01f;
+
+        /// <summary>
+        /// Rectangles in the XY plane facing +Z, each with its colour slot and its offset toward the eye, as one
+        /// camera-facing mesh. The normals lean up by a lift (the rise per unit toward the eye) that grows from
+        /// the bottom edge to the top, so that a panel is lit like a solid part seen from a little above: darker
+        /// below, catching the sky at the top, as the front and top faces of a box do.
+        /// </summary>
+        private static Mesh Panels(string name, params (Vector2 Center, Vector2 Size, byte Slot, (float Bottom, float Top) Lift, float Depth)[] panels)
+        {
+            var b = new MeshBuilder();
+            foreach (var p in panels)
+            {
+                Vector2 min = p.Center - p.Size * 0.5f, max = p.Center + p.Size * 0.5f;
+                Vector3 a = new(min.x, min.y, p.Depth), b2 = new(max.x, min.y, p.Depth), c = new(max.x, max.y, p.Depth), d = new(min.x, max.y, p.Depth);
+                Vector3 below = new(0f, p.Lift.Bottom, 1f), above = new(0f, p.Lift.Top, 1f);
+                var panel = new MeshBuilder();
+                panel.SmoothTriangle(a, b2, c, below, below, above);
+                panel.SmoothTriangle(a, c, d, below, above, above);
+                b.Append(panel.ToMesh("Panel"), Vector3.zero, Quaternion.identity, Vector3.one, p.Slot);
+            }
+            return b.ToMesh(name, facesCamera: true);
         }
 
         private static Mesh Part(string name, params (Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] pieces)

@@ -35,6 +35,10 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, string> values;
     private readonly object gate = new();
+
+    // Whether prefs.json holds exactly the values in memory: read from it, or written since. Not so after a
+    // backup was loaded, a write failed, or the files could not be read (no write is even tried then).
+    private bool valuesOnDisk;
     private readonly string tempPath;
     private Dictionary<string, string>? backupValues;
     private byte[]? backupBytes;
@@ -91,27 +95,44 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Stores <paramref name="value"/> (null is stored as "") and writes the file before returning.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> (null is stored as "") and writes the file before returning. A value the
+    /// key already holds on disk changes nothing and writes nothing: the game saves the same document many
+    /// times over (a shop's tiles at every level start), and each write waits for the disk.
+    /// </summary>
     public void SetString(string key, string? value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        string text = value ?? "";
         lock (gate)
         {
-            values[key] = value ?? "";
+            if (OnDisk(key, text)) return;
+            values[key] = text;
             Write();
         }
     }
 
-    /// <summary>Stores every pair and writes the file once: a crash leaves all of them or none.</summary>
+    /// <summary>Stores every pair and writes the file once: a crash leaves all of them or none. Pairs all on disk already write nothing.</summary>
     public void SetStrings(IReadOnlyList<KeyValuePair<string, string>> entries)
     {
         ArgumentNullException.ThrowIfNull(entries);
         lock (gate)
         {
-            foreach ((string key, string value) in entries) values[key ?? throw new ArgumentException("a key is null", nameof(entries))] = value ?? "";
-            Write();
+            bool changed = false;
+            foreach ((string key, string value) in entries)
+            {
+                string text = value ?? "";
+                if (OnDisk(key ?? throw new ArgumentException("a key is null", nameof(entries)), text)) continue;
+                values[key] = text;
+                changed = true;
+            }
+            if (changed) Write();
         }
     }
+
+    /// <summary>Whether the key holds this text and <c>prefs.json</c> holds what the store holds.</summary>
+    private bool OnDisk(string key, string text)
+        => valuesOnDisk && values.TryGetValue(key, out string? held) && string.Equals(held, text, StringComparison.Ordinal);
 
     public bool HasKey(string key)
     {
@@ -209,12 +230,14 @@ public sealed class PreferenceStore
             File.Move(tempPath, FilePath, overwrite: true);
             DirectorySync.Flush(Folder);
             LastWriteFailure = WriteFailure.None;
+            valuesOnDisk = true;
             if (failedWrites > 0) Debug.Log($"Preferences written to {FilePath} again, after {failedWrites} failed writes.");
             failedWrites = 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             WriteFailure cause = Classify(ex);
+            valuesOnDisk = false;
             TryDelete(tempPath);
             string message = $"Preferences could not be written to {FilePath}: {ex.Message.TrimEnd('.')}. The values are kept in memory only.";
             // A folder that refuses writes refuses every save of the run (dozens a level): the log names the
@@ -291,6 +314,7 @@ public sealed class PreferenceStore
         {
             // Any temporary file is a write that never reached its rename; the whole file beside it is the newer state.
             DeleteTemporaryFiles();
+            valuesOnDisk = true;
             return Copy(main.Values);
         }
         if (main.Kind == ReadKind.Unreadable)
@@ -377,6 +401,7 @@ public sealed class PreferenceStore
             return Copy(newer);
         }
         DeleteTemporaryFiles();
+        valuesOnDisk = true;
         return Copy(newer);
     }
 

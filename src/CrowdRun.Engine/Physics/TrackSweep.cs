@@ -42,10 +42,18 @@ internal sealed class TrackSweep
     private int[] slotAt = new int[64 + Lanes];
     private int[] pairs = new int[256];
 
-    /// <summary>Candidate pairs from the last <see cref="Find"/>: slots at 2k and 2k + 1.</summary>
+    /// <summary>
+    /// Candidate pairs from the last <see cref="Find"/>: places in the sorted order at 2k and 2k + 1, the first
+    /// before the second, so that what is read for a pair lies close together when kept in that order.
+    /// </summary>
     public ReadOnlySpan<int> Pairs => pairs.AsSpan(0, PairCount * 2);
 
     public int PairCount { get; private set; }
+
+    /// <summary>The slot at each place of the last <see cref="Find"/>'s order.</summary>
+    public ReadOnlySpan<int> SlotAt => slotAt.AsSpan(0, sortedCount);
+
+    private int sortedCount;
 
     private struct Footprint
     {
@@ -129,6 +137,7 @@ internal sealed class TrackSweep
             minX[k] = float.NaN;
             maxX[k] = float.NaN;
         }
+        sortedCount = count;
         Sweep(s, count);
     }
 
@@ -188,7 +197,6 @@ internal sealed class TrackSweep
             Vector256<float> farZ = Vector256.Create(s[i].FarZ);
             Vector256<float> left = Vector256.Create(s[i].MinX);
             Vector256<float> right = Vector256.Create(s[i].MaxX);
-            int slot = s[i].Slot;
             for (int j = i + 1; j < count && nearZ[j] <= s[i].FarZ; j += Lanes)
             {
                 Vector256<float> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref near, (nuint)j), farZ)
@@ -196,8 +204,8 @@ internal sealed class TrackSweep
                     & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref highX, (nuint)j), left);
                 for (uint bits = hit.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
                 {
-                    p[found * 2] = slot;
-                    p[found * 2 + 1] = slotAt[j + BitOperations.TrailingZeroCount(bits)];
+                    p[found * 2] = i;
+                    p[found * 2 + 1] = j + BitOperations.TrailingZeroCount(bits);
                     found++;
                 }
             }

@@ -6,9 +6,11 @@ namespace CrowdRun.Engine.Physics;
 /// <summary>
 /// Finds trigger contacts once per frame. Broad phase: sort and sweep along the track (see <see cref="TrackSweep"/>),
 /// because a level's colliders lie spread out along it; then the same filter and box test as checking every pair;
-/// narrow phase: exact sphere and oriented-box tests. This frame's pairs are diffed against last frame's: new
-/// pairs are enters, vanished pairs are exits. A collider that is disabled, deactivated or destroyed leaves
-/// silently: no exit is sent for its pairs.
+/// narrow phase: exact sphere and oriented-box tests. What the filter and the tests read is laid out in the
+/// sweep's order, so that a pair's two colliders lie close together in memory. This frame's pairs are diffed
+/// against last frame's: new pairs are enters, in the order they were found, vanished pairs are exits, in last
+/// frame's order. A collider that is disabled, deactivated or destroyed leaves silently: no exit is sent for its
+/// pairs.
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -16,21 +18,30 @@ public sealed class TriggerSystem
     private readonly TrackSweep sweep = new();
     private Shape[] shapes = new Shape[64];
     private Broad[] broads = new Broad[64];
-    private PairTable<Pair> current = new();
-    private PairTable<Pair> previous = new();
+    private Shape[] sortedShapes = new Shape[64];
+    private OrientedBox[] boxes = new OrientedBox[64];
+    private Broad[] sortedBroads = new Broad[64];
+    private ContactList current = new();
+    private ContactList previous = new();
     private readonly List<ContactEvent> events = new();
     private bool[] kept = new bool[64];
+
+    // Colliders leaving move others into their slots; last frame's pairs are renamed before they are compared.
+    // stepSlot holds, for each slot now, the slot its collider had at the last step (-1: came since).
+    private int[] stepSlot = new int[64];
+    private int[] slotNow = new int[64];
+    private int stepCount;
+    private bool renamed;
 
     public int ColliderCount => colliders.Count;
     public int ContactCount => previous.Count;
 
+    /// <summary>What the exact test reads: a sphere, or which slot's box to read. Small, so that it copies fast.</summary>
     private struct Shape
     {
-        public int Id, Epoch;
-        public bool IsSphere;
-        public Vector3 SphereCenter;
-        public float SphereRadius;
-        public OrientedBox Box;
+        public Vector3 Center;
+        public float Radius;
+        public int Box;
     }
 
     /// <summary>
@@ -45,13 +56,22 @@ public sealed class TriggerSystem
         public bool Trigger;
     }
 
+    /// <summary>Two colliders as they were when a contact event was found, the lower id first.</summary>
     private readonly struct Pair
     {
         public readonly Collider A, B;
         public readonly int EpochA, EpochB;
-        public Pair(Collider a, int epochA, Collider b, int epochB) { A = a; B = b; EpochA = epochA; EpochB = epochB; }
+
+        public Pair(Collider x, Collider y)
+        {
+            (Collider a, Collider b) = x.InstanceId < y.InstanceId ? (x, y) : (y, x);
+            A = a;
+            B = b;
+            EpochA = a.Epoch;
+            EpochB = b.Epoch;
+        }
+
         public bool StillValid => A.SlotIndex >= 0 && B.SlotIndex >= 0 && A.Epoch == EpochA && B.Epoch == EpochB;
-        public bool SameAs(in Pair o) => EpochA == o.EpochA && EpochB == o.EpochB;
     }
 
     private readonly record struct ContactEvent(Pair Pair, bool Enter);
@@ -63,6 +83,8 @@ public sealed class TriggerSystem
         c.SlotIndex = colliders.Count;
         colliders.Add(c);
         sweep.Add(c.SlotIndex);
+        if (stepSlot.Length < colliders.Count) Array.Resize(ref stepSlot, colliders.Count * 2);
+        stepSlot[c.SlotIndex] = -1;
     }
 
     internal void Remove(Collider c)
@@ -76,15 +98,38 @@ public sealed class TriggerSystem
         colliders.RemoveAt(last);
         c.SlotIndex = -1;
         sweep.Remove(slot, last);
+        stepSlot[slot] = stepSlot[last];
+        renamed = true;
     }
 
     /// <summary>Finds this frame's contacts and delivers the enters and exits.</summary>
     internal void Step()
     {
+        RenameLastFrame();
         Gather();
         FindPairs();
         Diff();
         Dispatch();
+    }
+
+    /// <summary>
+    /// Gives last frame's pairs the slots their colliders have now, dropping those of colliders that left.
+    /// Colliders that only came since need nothing: no pair of last frame has their slots.
+    /// </summary>
+    private void RenameLastFrame()
+    {
+        int n = colliders.Count;
+        if (renamed)
+        {
+            if (slotNow.Length < stepCount) slotNow = new int[Math.Max(stepCount, slotNow.Length * 2)];
+            Array.Fill(slotNow, -1, 0, stepCount);
+            for (int s = 0; s < n; s++)
+                if (stepSlot[s] >= 0) slotNow[stepSlot[s]] = s;
+            previous.Renumber(slotNow, n);
+            renamed = false;
+        }
+        for (int s = 0; s < n; s++) stepSlot[s] = s;
+        stepCount = n;
     }
 
     private void Gather()
@@ -94,34 +139,36 @@ public sealed class TriggerSystem
         {
             shapes = new Shape[Math.Max(n, shapes.Length * 2)];
             broads = new Broad[shapes.Length];
+            boxes = new OrientedBox[shapes.Length];
+            sortedShapes = new Shape[shapes.Length];
+            sortedBroads = new Broad[shapes.Length];
         }
         for (int i = 0; i < n; i++)
         {
             Collider c = colliders[i];
             ref Shape s = ref shapes[i];
             ref Broad b = ref broads[i];
-            s.Id = c.InstanceId;
-            s.Epoch = c.Epoch;
             b.Trigger = c.isTrigger;
             b.Owner = c.gameObject.InstanceId;
             Rigidbody? body = c.attachedRigidbody;
             b.Body = body?.InstanceId ?? 0;
             if (c is SphereCollider sphere)
             {
-                s.IsSphere = true;
-                s.SphereCenter = sphere.worldCenter;
-                s.SphereRadius = sphere.worldRadius;
-                Vector3 r = new(s.SphereRadius, s.SphereRadius, s.SphereRadius);
-                b.Min = s.SphereCenter - r;
-                b.Max = s.SphereCenter + r;
+                s.Box = -1;
+                s.Center = sphere.worldCenter;
+                s.Radius = sphere.worldRadius;
+                Vector3 r = new(s.Radius, s.Radius, s.Radius);
+                b.Min = s.Center - r;
+                b.Max = s.Center + r;
             }
             else
             {
-                s.IsSphere = false;
-                s.Box = OrientedBox.From((BoxCollider)c);
-                Vector3 e = s.Box.WorldExtents();
-                b.Min = s.Box.Center - e;
-                b.Max = s.Box.Center + e;
+                s.Box = i;
+                ref OrientedBox box = ref boxes[i];
+                box = OrientedBox.From((BoxCollider)c);
+                Vector3 e = box.WorldExtents();
+                b.Min = box.Center - e;
+                b.Max = box.Center + e;
             }
             sweep.SetFootprint(i, b.Min.x, b.Max.x, b.Min.z, b.Max.z);
         }
@@ -130,13 +177,22 @@ public sealed class TriggerSystem
     private void FindPairs()
     {
         current.Clear();
-        sweep.Find(colliders.Count);
+        int n = colliders.Count;
+        sweep.Find(n);
+        ReadOnlySpan<int> slotAt = sweep.SlotAt;
+        for (int k = 0; k < n; k++)
+        {
+            sortedBroads[k] = broads[slotAt[k]];
+            sortedShapes[k] = shapes[slotAt[k]];
+        }
         ReadOnlySpan<int> pairs = sweep.Pairs;
         for (int k = 0; k < pairs.Length; k += 2)
         {
             int i = pairs[k], j = pairs[k + 1];
-            if (MayTouch(in broads[i], in broads[j])) Narrow(i, j);
+            if (MayTouch(in sortedBroads[i], in sortedBroads[j]) && Touches(in sortedShapes[i], in sortedShapes[j]))
+                current.Add(slotAt[i], slotAt[j]);
         }
+        current.BuildIndex(n);
     }
 
     /// <summary>
@@ -151,46 +207,34 @@ public sealed class TriggerSystem
         return a.Min.x <= b.Max.x && a.Max.x >= b.Min.x && a.Min.y <= b.Max.y && a.Max.y >= b.Min.y && a.Min.z <= b.Max.z && a.Max.z >= b.Min.z;
     }
 
-    /// <summary>The exact test, then the pair goes in the table with the lower id first; reads no collider.</summary>
-    private void Narrow(int i, int j)
+    private bool Touches(in Shape a, in Shape b)
     {
-        ref Shape a = ref shapes[i];
-        ref Shape b = ref shapes[j];
-        if (!Touches(in a, in b)) return;
-        if (a.Id < b.Id) current.Set(Key(a.Id, b.Id), new Pair(colliders[i], a.Epoch, colliders[j], b.Epoch));
-        else current.Set(Key(b.Id, a.Id), new Pair(colliders[j], b.Epoch, colliders[i], a.Epoch));
+        if (a.Box < 0 && b.Box < 0) return Overlap.SphereSphere(a.Center, a.Radius, b.Center, b.Radius);
+        if (a.Box < 0) return Overlap.SphereBox(a.Center, a.Radius, in boxes[b.Box]);
+        if (b.Box < 0) return Overlap.SphereBox(b.Center, b.Radius, in boxes[a.Box]);
+        return Overlap.BoxBox(in boxes[a.Box], in boxes[b.Box]);
     }
 
-    private static long Key(Collider a, Collider b) => Key(Math.Min(a.InstanceId, b.InstanceId), Math.Max(a.InstanceId, b.InstanceId));
-
-    private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
-
-    private static bool Touches(in Shape a, in Shape b)
-    {
-        if (a.IsSphere && b.IsSphere) return Overlap.SphereSphere(a.SphereCenter, a.SphereRadius, b.SphereCenter, b.SphereRadius);
-        if (a.IsSphere) return Overlap.SphereBox(a.SphereCenter, a.SphereRadius, in b.Box);
-        if (b.IsSphere) return Overlap.SphereBox(b.SphereCenter, b.SphereRadius, in a.Box);
-        return Overlap.BoxBox(in a.Box, in b.Box);
-    }
-
+    /// <summary>
+    /// One lookup per pair: a pair found in both frames marks last frame's entry as kept. Both lists name
+    /// colliders by today's slots, so the events can take the colliders from them.
+    /// </summary>
     private void Diff()
     {
         events.Clear();
-        // One lookup per pair: a pair found in both frames marks last frame's entry as kept.
         if (kept.Length < previous.EntryCount) kept = new bool[Math.Max(previous.EntryCount, kept.Length * 2)];
         Array.Clear(kept, 0, previous.EntryCount);
         for (int e = 0; e < current.EntryCount; e++)
         {
-            ref readonly Pair pair = ref current.ValueAt(e);
-            int old = previous.IndexOf(current.KeyAt(e));
-            if (old >= 0 && previous.ValueAt(old).SameAs(pair)) kept[old] = true;
-            else events.Add(new ContactEvent(pair, Enter: true));
+            int a = current.LowAt(e), b = current.HighAt(e);
+            int old = previous.IndexOf(a, b);
+            if (old >= 0) kept[old] = true;
+            else events.Add(new ContactEvent(new Pair(colliders[a], colliders[b]), Enter: true));
         }
         for (int e = 0; e < previous.EntryCount; e++)
         {
             if (kept[e] || !previous.IsLive(e)) continue;
-            ref readonly Pair pair = ref previous.ValueAt(e);
-            if (pair.StillValid) events.Add(new ContactEvent(pair, Enter: false));
+            events.Add(new ContactEvent(new Pair(colliders[previous.LowAt(e)], colliders[previous.HighAt(e)]), Enter: false));
         }
         (previous, current) = (current, previous);
         current.Clear();
@@ -202,12 +246,9 @@ public sealed class TriggerSystem
         {
             ContactEvent e = events[i];
             Pair p = e.Pair;
-            // A handler earlier in this frame may have switched one side off: it then hears nothing more.
-            if (!p.StillValid)
-            {
-                if (e.Enter) previous.Remove(Key(p.A, p.B));
-                continue;
-            }
+            // A handler earlier in this frame may have switched one side off: it then hears nothing more, and its
+            // pairs are dropped when the slots are renamed.
+            if (!p.StillValid) continue;
             World.SendTrigger(p.A.gameObject, p.B, e.Enter);
             if (!p.StillValid) continue;
             World.SendTrigger(p.B.gameObject, p.A, e.Enter);
@@ -226,7 +267,8 @@ public sealed class TriggerSystem
         int n = colliders.Count;
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
-                if (MayTouch(in broads[i], in broads[j])) Narrow(i, j);
+                if (MayTouch(in broads[i], in broads[j]) && Touches(in shapes[i], in shapes[j])) current.Add(i, j);
+        current.BuildIndex(n);
         return TakeCount();
     }
 

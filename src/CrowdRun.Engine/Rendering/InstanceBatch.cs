@@ -8,6 +8,9 @@ public enum BatchKind
     /// <summary>Lit, depth-tested and depth-written.</summary>
     Opaque,
 
+    /// <summary>Like <see cref="Opaque"/>, for meshes turned to face the camera (see <see cref="Mesh.facesCamera"/>).</summary>
+    CameraFacing,
+
     /// <summary>Soft round shadows on the ground: blended, no depth write.</summary>
     Shadow,
 

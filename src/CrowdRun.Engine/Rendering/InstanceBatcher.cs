@@ -8,8 +8,10 @@ namespace CrowdRun.Engine.Rendering;
 /// rides in each instance, so one shader serves every material) and culled against the view; blob shadows
 /// and particles as batches of their own. Given the view's scale in pixels, parts that would cover only a few
 /// pixels are drawn as their bounding box and parts under a pixel not at all: a software rasteriser pays for
-/// every triangle it sets up, and a distant crowd is mostly such parts. Nothing is allocated once the batches
-/// (and the boxes) exist.
+/// every triangle it sets up, and a distant crowd is mostly such parts. A <see cref="LodGroup"/> is visited once:
+/// small on screen it is its stand-in and its shadow (smaller still, the stand-in alone), and its parts are not
+/// looked at. Nothing is allocated once
+/// the batches (and the boxes) exist.
 /// </summary>
 public sealed class InstanceBatcher
 {
@@ -24,7 +26,6 @@ public sealed class InstanceBatcher
     private Transform?[] chain = new Transform?[16];
     private AffineTransform[] chainWorld = new AffineTransform[16];
     private int chainLength;
-    private int buildNumber;
     private Transform?[] scratch = new Transform?[16];
 
     /// <summary>Every batch that has ever been used, in first-use order; empty ones have a count of 0.</summary>
@@ -45,6 +46,13 @@ public sealed class InstanceBatcher
     /// <summary>A part whose bounding sphere looks smaller than this radius, in pixels, is left out.</summary>
     public float dropBelowPixels { get; set; } = 3f;
 
+    /// <summary>
+    /// A stand-in whose bounding sphere looks smaller than this radius, in pixels, is drawn without its blob
+    /// shadow: at that size the shadow is a smudge of a few pixels under the feet, and the far end of a large
+    /// crowd is thousands of them (a sixth of the frame at 3,000 characters in the render benchmark).
+    /// </summary>
+    public float shadowDropBelowPixels { get; set; } = 12f;
+
     /// <summary>Parts drawn as boxes or left out for their size in the last build.</summary>
     public int SimplifiedCount { get; private set; }
 
@@ -57,13 +65,15 @@ public sealed class InstanceBatcher
     {
         for (int i = 0; i < batches.Count; i++) batches[i].Clear();
         chainLength = 0;
-        buildNumber++;
         CulledCount = 0;
         InstanceCount = 0;
         SimplifiedCount = 0;
 
         IReadOnlyList<MeshRenderer> renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++) AddRenderer(renderers[i], view, cameraPosition, pixelsPerUnit);
+
+        IReadOnlyList<LodGroup> groups = scene.Groups;
+        for (int i = 0; i < groups.Count; i++) AddGroup(groups[i], view, cameraPosition, pixelsPerUnit);
 
         IReadOnlyList<BlobShadow> shadows = scene.Shadows;
         for (int i = 0; i < shadows.Count; i++) AddShadow(shadows[i], view);
@@ -72,17 +82,73 @@ public sealed class InstanceBatcher
         for (int i = 0; i < systems.Count; i++) AddParticles(systems[i], view);
     }
 
+    /// <summary>
+    /// A group is drawn as its stand-in only when the size rules are on and the stand-in is itself in the scene
+    /// (enabled and active), so a group never vanishes altogether; its parts are then not visited at all.
+    /// </summary>
+    private void AddGroup(LodGroup group, in ViewFrustum view, Vector3 cameraPosition, float pixelsPerUnit)
+    {
+        MeshRenderer? far = group.farRenderer;
+        bool usable = pixelsPerUnit > 0f && far != null && far.RenderSlot >= 0 && far.mesh != null && ReferenceEquals(far.lodGroup, group);
+        bool drawnFar = false, shadowed = true;
+        if (usable)
+        {
+            AffineTransform world = WorldOf(far!.transform);
+            Bounds local = far.mesh!.bounds;
+            Vector3 center = world.MultiplyPoint(local.center);
+            float radius = local.extents.magnitude * world.MaxAxisScale;
+            float pixels = radius * pixelsPerUnit / MathF.Max((center - cameraPosition).magnitude, 1e-3f);
+            drawnFar = pixels < group.farBelowPixels;
+            shadowed = !drawnFar || pixels >= shadowDropBelowPixels;
+            if (drawnFar && pixels < dropBelowPixels) SimplifiedCount++;
+            else if (drawnFar) AddStandIn(group, far, world, center, radius, view);
+        }
+        group.Far = drawnFar;
+        if (!drawnFar)
+        {
+            IPoseSource? pose = group.Pose;
+            if (pose != null && pose.PoseIsStale)
+            {
+                pose.WritePose();
+                // The pose moved bones that the cached chain may hold.
+                chainLength = 0;
+            }
+            List<MeshRenderer> members = group.Members;
+            for (int i = 0; i < members.Count; i++)
+            {
+                MeshRenderer part = members[i];
+                if (ReferenceEquals(part, far)) continue;
+                AddRenderer(part, view, cameraPosition, pixelsPerUnit);
+            }
+        }
+        else
+        {
+            SimplifiedCount += group.Members.Count - 1;
+        }
+        if (group.ShadowInScene && group.shadow != null && shadowed) AddShadow(group.shadow, view);
+    }
+
+    private void AddStandIn(LodGroup group, MeshRenderer far, in AffineTransform world, Vector3 center, float radius, in ViewFrustum view)
+    {
+        if (!view.Intersects(center, radius))
+        {
+            CulledCount++;
+            return;
+        }
+        Color own = far.sharedMaterial?.color ?? Color.white;
+        Renderer?[] sources = group.colorSources;
+        Color color = sources[0]?.sharedMaterial?.color ?? own;
+        Color secondary = sources[1]?.sharedMaterial?.color ?? far.secondaryMaterial?.color ?? own;
+        Color tertiary = sources[2]?.sharedMaterial?.color ?? own;
+        Mesh mesh = far.mesh!;
+        BatchFor(mesh, KindOf(mesh, color)).Add(RendererSpace.PackInstance(world, color, secondary, tertiary));
+        InstanceCount++;
+    }
+
     private void AddRenderer(MeshRenderer r, in ViewFrustum view, Vector3 cameraPosition, float pixelsPerUnit)
     {
         Mesh? mesh = r.mesh;
         if (mesh == null || mesh.triangleCount == 0) return;
-        LodGroup? group = r.lodGroup;
-        bool standIn = group != null && ReferenceEquals(group.farRenderer, r);
-        if (group != null && IsFar(group, cameraPosition, pixelsPerUnit) != standIn)
-        {
-            if (!standIn) SimplifiedCount++;
-            return;
-        }
         AffineTransform world = WorldOf(r.transform);
         Bounds local = mesh.bounds;
         Vector3 center = world.MultiplyPoint(local.center);
@@ -100,45 +166,21 @@ public sealed class InstanceBatcher
                 SimplifiedCount++;
                 return;
             }
-            if (pixels < boxBelowPixels && !standIn && mesh.triangleCount > PrimitiveMeshes.Cube.triangleCount && BoxOf(mesh) is Mesh box)
+            if (pixels < boxBelowPixels && !mesh.facesCamera && mesh.triangleCount > PrimitiveMeshes.Cube.triangleCount && BoxOf(mesh) is Mesh box)
             {
                 mesh = box;
                 SimplifiedCount++;
             }
         }
         Color color = r.sharedMaterial?.color ?? Color.white;
-        Color secondary = r.secondaryMaterial?.color ?? color, tertiary = color;
-        if (standIn)
-        {
-            Renderer?[] sources = group!.colorSources;
-            color = sources[0]?.sharedMaterial?.color ?? color;
-            secondary = sources[1]?.sharedMaterial?.color ?? secondary;
-            tertiary = sources[2]?.sharedMaterial?.color ?? tertiary;
-        }
-        BatchFor(mesh, color.a < 0.999f ? BatchKind.Transparent : BatchKind.Opaque).Add(RendererSpace.PackInstance(world, color, secondary, tertiary));
+        Color secondary = r.secondaryMaterial?.color ?? color;
+        BatchFor(mesh, KindOf(mesh, color)).Add(RendererSpace.PackInstance(world, color, secondary, color));
         InstanceCount++;
     }
 
-    /// <summary>
-    /// Whether a group is drawn as its stand-in this build, decided once per build: only when the size rules are
-    /// on and the stand-in is itself in the scene (enabled and active), so a group never vanishes altogether.
-    /// </summary>
-    private bool IsFar(LodGroup group, Vector3 cameraPosition, float pixelsPerUnit)
-    {
-        if (group.DecidedBuild == buildNumber) return group.Far;
-        group.DecidedBuild = buildNumber;
-        MeshRenderer? far = group.farRenderer;
-        group.Far = false;
-        if (pixelsPerUnit > 0f && far != null && far.RenderSlot >= 0 && far.mesh != null && ReferenceEquals(far.lodGroup, group))
-        {
-            AffineTransform world = WorldOf(far.transform);
-            Bounds local = far.mesh.bounds;
-            float radius = local.extents.magnitude * world.MaxAxisScale;
-            float distance = MathF.Max((world.MultiplyPoint(local.center) - cameraPosition).magnitude, 1e-3f);
-            group.Far = radius * pixelsPerUnit / distance < group.farBelowPixels;
-        }
-        return group.Far;
-    }
+    /// <summary>Camera-facing meshes are drawn opaque whatever their alpha: their pass has no blending.</summary>
+    private static BatchKind KindOf(Mesh mesh, Color color)
+        => mesh.facesCamera ? BatchKind.CameraFacing : color.a < 0.999f ? BatchKind.Transparent : BatchKind.Opaque;
 
     private void AddShadow(BlobShadow s, in ViewFrustum view)
     {
@@ -219,7 +261,7 @@ public sealed class InstanceBatcher
 
     private InstanceBatch BatchFor(Mesh mesh, BatchKind kind)
     {
-        int key = mesh.Id * 4 + (int)kind;
+        int key = mesh.Id * 8 + (int)kind;
         if (!lookup.TryGetValue(key, out InstanceBatch? batch))
         {
             batch = new InstanceBatch(mesh, kind);

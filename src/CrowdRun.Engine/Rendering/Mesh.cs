@@ -33,6 +33,14 @@ public sealed class Mesh
     /// piece (a hand on an arm) without an instance of its own, which is what a crowd on a software renderer pays for.
     /// </summary>
     public byte[]? colorSlots { get; }
+
+    /// <summary>
+    /// A flat figure in its XY plane (X across, Y up, +Z toward the viewer) that the renderer turns about its
+    /// object's up axis to face the camera, so that it never shows its edge: a distant stand-in in a few
+    /// triangles. Keep it centred on the Y axis, so that the bounding sphere holds it however it turns.
+    /// </summary>
+    public bool facesCamera { get; init; }
+
     public Bounds bounds { get; private set; }
     public int triangleCount => triangles.Length / 3;
 

@@ -55,5 +55,7 @@ public sealed class MeshBuilder
 
     private static float SafeInv(float f) => MathF.Abs(f) < 1e-6f ? 0f : 1f / f;
 
-    public Mesh ToMesh(string name) => new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), slots.Exists(s => s != 0) ? slots.ToArray() : null);
+    /// <summary>The mesh of everything added so far; <paramref name="facesCamera"/> as <see cref="Mesh.facesCamera"/> says.</summary>
+    public Mesh ToMesh(string name, bool facesCamera = false)
+        => new(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), slots.Exists(s => s != 0) ? slots.ToArray() : null) { facesCamera = facesCamera };
 }

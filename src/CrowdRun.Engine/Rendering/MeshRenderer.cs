@@ -12,8 +12,23 @@ public sealed class MeshRenderer : Renderer
     public Material? secondaryMaterial { get; set; }
 
     /// <summary>The group this renderer is a part (or the far stand-in) of; null for a renderer always drawn as itself.</summary>
-    public LodGroup? lodGroup { get; set; }
+    public LodGroup? lodGroup
+    {
+        get => group;
+        set
+        {
+            if (ReferenceEquals(group, value)) return;
+            // The scene keeps a group's renderers with the group, so a drawn renderer moves across.
+            bool drawn = RenderSlot >= 0;
+            if (drawn) World.Rendering.Remove(this);
+            group = value;
+            if (drawn) World.Rendering.Add(this);
+        }
+    }
 
+    private LodGroup? group;
+
+    /// <summary>This renderer's place in the scene's list of lone renderers, or in its group's; -1 when not drawn.</summary>
     internal int RenderSlot = -1;
 
     /// <summary>

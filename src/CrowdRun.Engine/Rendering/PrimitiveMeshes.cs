@@ -20,6 +20,12 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> disc = new(() => BuildDisc(12, "Disc"));
     private static readonly Lazy<Mesh> octahedron = new(() => BuildOctahedron());
 
+    /// <summary>Every shared primitive, made now if not yet: for a renderer to upload ahead of the first scene.</summary>
+    public static IEnumerable<Mesh> All => new[]
+    {
+        Cube, CornerCube, Plane, Sphere(), Sphere(lowPoly: true), Cylinder(), Cylinder(lowPoly: true), Capsule(), Capsule(lowPoly: true), Disc, Octahedron,
+    };
+
     /// <summary>A 1×1×1 box centred on the origin.</summary>
     public static Mesh Cube => cube.Value;
 

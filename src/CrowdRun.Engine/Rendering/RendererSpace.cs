@@ -41,6 +41,28 @@ public static class RendererSpace
         return new Color((p >> 16 & 255) / 255f, (p >> 8 & 255) / 255f, (p & 255) / 255f, alpha);
     }
 
+    /// <summary>
+    /// Where an instance matrix puts a point of a camera-facing mesh (see <see cref="Mesh.facesCamera"/>) for an
+    /// eye at <paramref name="eye"/>, both in the backend's space: the mesh's X across the view, its Y up the
+    /// instance's up axis leaned back by half the angle the eye looks down at, its Z toward the eye. The facing
+    /// shader does the same on the GPU.
+    /// </summary>
+    public static Vector3 FacingPoint(in NMatrix m, Vector3 p, Vector3 eye)
+    {
+        Vector3 origin = new(m.M14, m.M24, m.M34);
+        Vector3 xAxis = new(m.M11, m.M21, m.M31), yAxis = new(m.M12, m.M22, m.M32), zAxis = new(m.M13, m.M23, m.M33);
+        Vector3 up = yAxis.normalized;
+        Vector3 toEye = eye - origin;
+        Vector3 across = Vector3.Cross(up, toEye);
+        float length = across.magnitude;
+        across = length > 1e-4f ? across / length : xAxis.normalized;
+        Vector3 level = Vector3.Cross(across, up);
+        Vector3 e = toEye / MathF.Max(toEye.magnitude, 1e-4f);
+        Vector3 leaned = (up * (1f + Vector3.Dot(e, level)) - level * Vector3.Dot(e, up)).normalized;
+        Vector3 toward = Vector3.Cross(across, leaned);
+        return origin + across * (p.x * xAxis.magnitude) + leaned * (p.y * yAxis.magnitude) + toward * (p.z * zAxis.magnitude);
+    }
+
     /// <summary>Where an instance matrix puts a model-space point, in the backend's (mirrored) space.</summary>
     public static Vector3 InstancePoint(in NMatrix m, Vector3 p) => new(
         m.M11 * p.x + m.M12 * p.y + m.M13 * p.z + m.M14,

@@ -14,10 +14,8 @@ public sealed class AnimatorTests : IDisposable
 
     private static Animator Character(AnimatorController controller, out GameObject model)
     {
-        model = HumanoidModel.Build("Runner", new HumanoidLook(), out Avatar avatar);
-        Animator animator = model.AddComponent<Animator>();
-        animator.controller = controller;
-        animator.avatar = avatar;
+        Animator animator = HumanoidModel.BuildAnimated("Runner", new HumanoidLook(), controller);
+        model = animator.gameObject;
         return animator;
     }
 
@@ -170,6 +168,54 @@ public sealed class AnimatorTests : IDisposable
         Quaternion before = newLeg.localRotation;
         tw.Step(8);
         Assert.True(Quaternion.Angle(before, newLeg.localRotation) > 5f, "the new model's leg runs");
+    }
+
+    /// <summary>
+    /// While the renderer draws the stand-in, the clocks run on and the bones stay put, unless something hangs on
+    /// a hand; the frame the character comes near, the batcher has the pose written before it reads the parts.
+    /// </summary>
+    [Fact]
+    public void A_character_drawn_as_its_stand_in_is_not_posed_and_is_posed_afresh_before_its_parts_are_drawn()
+    {
+        Animator animator = Character(AnimatorController.Character, out GameObject model);
+        animator.SetBool("IsRunning", true);
+        Transform leg = animator.GetBoneTransform(HumanBone.LeftUpperLeg)!;
+        Transform hand = animator.GetBoneTransform(HumanBone.RightHand)!;
+        var batcher = new InstanceBatcher { boxBelowPixels = 0f, dropBelowPixels = 0f };
+        var view = new ViewFrustum(Vector3.zero, Quaternion.identity, 90f, 1f, 0.3f, 100f);
+        void Draw(float z)
+        {
+            model.transform.position = new Vector3(0f, 0f, z);
+            batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        }
+        tw.Step(3);
+
+        Draw(10f);
+        Quaternion held = leg.localRotation;
+        float clock = animator.CurrentStateTime;
+        tw.Step(7);
+        Assert.Equal(held, leg.localRotation);
+        Assert.Equal(clock + 7 * TestWorld.FrameTime, animator.CurrentStateTime, 4);
+
+        var sword = new GameObject("Sword");
+        sword.transform.SetParent(hand, false);
+        tw.Step(5);
+        Assert.True(Quaternion.Angle(held, leg.localRotation) > 1f, "posed while a hand carries something");
+        Component.Destroy(sword);
+        tw.Step(2);
+        held = leg.localRotation;
+        tw.Step(5);
+        Assert.Equal(held, leg.localRotation);
+
+        Draw(1.5f);
+        Quaternion fresh = leg.localRotation;
+        Assert.True(Quaternion.Angle(held, fresh) > 1f, "the pose caught up with the clocks");
+        tw.Step(1, deltaTime: 0f);
+        Assert.True(Quaternion.Angle(fresh, leg.localRotation) < 0.01f, "the caught-up pose is the one the animator writes now");
+        MeshRenderer legPart = leg.GetComponent<MeshRenderer>()!;
+        Vector3 foot = legPart.mesh!.bounds.min;
+        Assert.Contains(batcher.Batches.Where(b => b.Mesh == legPart.mesh).SelectMany(b => b.Span.ToArray()),
+            m => (RendererSpace.InstancePoint(m, foot) - RendererSpace.Mirror(leg.TransformPoint(foot))).magnitude < 1e-4f);
     }
 
     [Fact]

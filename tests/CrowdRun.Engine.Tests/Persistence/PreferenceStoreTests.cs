@@ -62,6 +62,30 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("{\"data\":\"one\"}", File.ReadAllText(folder.File("prefs.json.bak")));
     }
 
+    [Fact]
+    public void Setting_the_value_a_key_already_holds_writes_nothing_and_keeps_the_backup_one_change_back()
+    {
+        var store = new PreferenceStore(folder.Root);
+        store.SetString("data", "one");
+        store.SetString("data", "two");
+        DateTime written = File.GetLastWriteTimeUtc(folder.File("prefs.json"));
+        File.SetLastWriteTimeUtc(folder.File("prefs.json"), written.AddMinutes(-5));
+
+        store.SetString("data", "two");
+        store.SetStrings(new[] { KeyValuePair.Create("data", "two") });
+
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(folder.File("prefs.json")));
+        Assert.Equal("{\"data\":\"one\"}", File.ReadAllText(folder.File("prefs.json.bak")));
+        store.SetStrings(new[] { KeyValuePair.Create("data", "two"), KeyValuePair.Create("other", "") });
+        Assert.Equal("{\"data\":\"two\",\"other\":\"\"}", File.ReadAllText(folder.File("prefs.json")));
+
+        // Values that came from the backup are not in prefs.json: the same value is written all the same.
+        File.Delete(folder.File("prefs.json"));
+        var fromBackup = new PreferenceStore(folder.Root);
+        fromBackup.SetString("data", fromBackup.GetString("data"));
+        Assert.True(File.Exists(folder.File("prefs.json")));
+    }
+
     public static TheoryData<byte[], string> Damage() => new()
     {
         { Encoding.UTF8.GetBytes("{\"data\":\"tw"), "ends inside a string" },
@@ -151,14 +175,17 @@ public sealed class PreferenceStoreTests : IDisposable
         LogEntry error = Assert.Single(LinesAbout(dataFolder, LogLevel.Error));
         Assert.Equal(reported[0], error.Message);
         Assert.Contains("could not be written", error.Message, StringComparison.Ordinal);
+        // The same value again is not on disk yet: it is tried again.
+        store.SetString("data", "two");
+        Assert.Equal(3, reported.Count);
 
         // Once the folder can be made, an explicit save writes what memory held, and the log says so.
         File.Delete(blocker);
         store.Save();
         Assert.False(store.LastWriteFailed);
         Assert.Equal("two", new PreferenceStore(dataFolder).GetString("data"));
-        Assert.Equal(2, reported.Count);
-        Assert.Contains(LinesAbout(dataFolder, LogLevel.Info), e => e.Message.Contains("again, after 2 failed writes", StringComparison.Ordinal));
+        Assert.Equal(3, reported.Count);
+        Assert.Contains(LinesAbout(dataFolder, LogLevel.Info), e => e.Message.Contains("again, after 3 failed writes", StringComparison.Ordinal));
     }
 
     [Fact]

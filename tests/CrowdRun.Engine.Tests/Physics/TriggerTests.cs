@@ -284,4 +284,90 @@ public sealed class TriggerTests : IDisposable
             Assert.Equal(brute, tw.World.Physics.CountPairsWithBroadPhase());
         }
     }
+
+    /// <summary>What one object has been told it touches: entered and not yet exited.</summary>
+    private sealed class Contacts : Behaviour
+    {
+        public readonly HashSet<Collider> Touching = new();
+        public readonly List<string> Faults = new();
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (!Touching.Add(other)) Faults.Add($"{name} entered {other.name} twice");
+        }
+
+        protected override void OnTriggerExit(Collider other)
+        {
+            if (!Touching.Remove(other)) Faults.Add($"{name} left {other.name} without entering");
+        }
+    }
+
+    /// <summary>
+    /// While colliders move, leave by every way there is (destroyed, deactivated, switched off, several in one
+    /// frame, which moves others into their places) and come back, the enters and exits each object hears add
+    /// up, frame after frame, to exactly the touching pairs: nothing entered twice, no exit without its enter.
+    /// A collider that leaves silently is forgotten by the test alone; a destroyed one goes at the end of the
+    /// frame, so it may be entered once more before it goes.
+    /// </summary>
+    [Fact]
+    public void The_contacts_heard_add_up_to_the_touching_pairs_while_colliders_leave_and_come_back()
+    {
+        Random.InitState(23);
+        var all = new List<Contacts>();
+        for (int i = 0; i < 160; i++)
+        {
+            var go = new GameObject($"m{i}");
+            go.transform.position = new Vector3(Random.Range(-4f, 4f), 0, Random.Range(0f, 20f));
+            go.AddComponent<SphereCollider>().radius = 0.45f;
+            if (i % 5 != 0) go.AddComponent<Rigidbody>();
+            all.Add(go.AddComponent<Contacts>());
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var go = new GameObject($"gate{i}");
+            go.transform.SetPositionAndRotation(new Vector3(Random.Range(-3f, 3f), 0, i * 2.5f), Quaternion.Euler(0, Random.Range(0f, 90f), 0));
+            go.AddComponent<BoxCollider>().size = new Vector3(4, 2, 0.5f);
+            all.Add(go.AddComponent<Contacts>());
+        }
+        var colliderOf = all.ToDictionary(c => c, c => c.GetComponent<Collider>()!);
+        void Forget(Contacts left)
+        {
+            foreach (Contacts c in all) c.Touching.Remove(colliderOf[left]);
+            left.Touching.Clear();
+        }
+
+        var destroyed = new List<Contacts>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            foreach (Contacts c in all)
+                if (c.IsAlive() && c.name[0] == 'm') c.transform.Translate(new Vector3(Random.Range(-0.25f, 0.25f), 0, Random.Range(-0.25f, 0.25f)));
+            destroyed.Clear();
+            for (int n = Random.Range(0, 4); n > 0; n--)
+            {
+                Contacts pick = all[Random.Range(0, all.Count)];
+                if (!pick.IsAlive() || destroyed.Contains(pick)) continue;
+                Collider collider = colliderOf[pick];
+                int how = Random.Range(0, 7);
+                if (how == 0)
+                {
+                    GameObject.Destroy(pick.gameObject);
+                    destroyed.Add(pick);
+                    continue;
+                }
+                if (pick.gameObject.activeSelf && collider.enabled) Forget(pick);
+                if (how <= 2) pick.gameObject.SetActive(!pick.gameObject.activeSelf);
+                else collider.enabled = !collider.enabled;
+            }
+            tw.Step();
+            foreach (Contacts gone in destroyed) Forget(gone);
+
+            int touching = tw.World.Physics.CountPairsBruteForce();
+            Assert.Empty(all.SelectMany(c => c.Faults));
+            if (destroyed.Count == 0) Assert.Equal(touching, tw.World.Physics.ContactCount);
+            Assert.Equal(2 * touching, all.Where(c => c.IsAlive()).Sum(c => c.Touching.Count));
+            foreach (Contacts c in all.Where(c => c.IsAlive()))
+                foreach (Collider other in c.Touching)
+                    Assert.Contains(colliderOf[c], other.GetComponent<Contacts>()!.Touching);
+        }
+    }
 }

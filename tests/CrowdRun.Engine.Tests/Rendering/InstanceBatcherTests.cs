@@ -1,3 +1,4 @@
+using CrowdRun.Engine.Animation;
 using CrowdRun.Engine.Mathematics;
 using CrowdRun.Engine.Rendering;
 using CrowdRun.Engine.SceneGraph;
@@ -217,6 +218,71 @@ public sealed class InstanceBatcherTests : IDisposable
         far.enabled = false;
         batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
         Assert.Equal((2, 0), (Drawn(PrimitiveMeshes.Sphere()), Drawn(PrimitiveMeshes.Cube)));
+    }
+
+    [Fact]
+    public void A_far_humanoid_is_one_camera_facing_instance_in_its_three_colours_shadowed_unless_tiny_and_a_near_one_its_parts()
+    {
+        var look = new HumanoidLook { Body = new Color(1f, 0f, 0f), Head = new Color(0f, 1f, 0f), Limbs = new Color(0f, 0f, 1f) };
+        GameObject figure = HumanoidModel.Build("Figure", look, out _);
+        var view = new ViewFrustum(Vector3.zero, Quaternion.identity, 90f, 1f, 0.3f, 100f);
+        batcher.boxBelowPixels = 0f;
+        batcher.dropBelowPixels = 0f;
+        int Drawn(BatchKind kind) => batcher.Batches.Where(b => b.Kind == kind).Sum(b => b.Count);
+
+        // The stand-in's bounding radius is about half a unit: 5 px at 10 units at 100 px a unit, 20 px at 2.5 and
+        // 35 px at 1.5.
+        figure.transform.position = new Vector3(0f, 0f, 10f);
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        Assert.Equal((1, 0, 0), (Drawn(BatchKind.CameraFacing), Drawn(BatchKind.Opaque), Drawn(BatchKind.Shadow)));
+
+        figure.transform.position = new Vector3(0f, 0f, 2.5f);
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        InstanceBatch far = Assert.Single(batcher.Batches, b => b.Kind == BatchKind.CameraFacing && b.Count > 0);
+        Assert.True(far.Mesh.facesCamera);
+        Assert.Equal((1, 0, 1), (far.Count, Drawn(BatchKind.Opaque), Drawn(BatchKind.Shadow)));
+        Assert.Equal(new[] { look.Body, look.Head, look.Limbs }, new[] { 0, 1, 2 }.Select(slot => RendererSpace.InstanceColor(far.Span[0], slot)));
+        Assert.Equal(new byte[] { 0, 1, 2 }, far.Mesh.colorSlots!.Distinct().Order());
+
+        figure.transform.position = new Vector3(0f, 0f, 1.5f);
+        batcher.Build(tw.World.Rendering, view, Vector3.zero, pixelsPerUnit: 100f);
+        Assert.Equal((0, 6, 1), (Drawn(BatchKind.CameraFacing), Drawn(BatchKind.Opaque), Drawn(BatchKind.Shadow)));
+    }
+
+    /// <summary>
+    /// The scene lists a group once, holding its enabled renderers and its shadow: the lone lists do not, so the
+    /// batcher visits a far character once. Renderers and shadows move across as they join and leave.
+    /// </summary>
+    [Fact]
+    public void The_scene_keeps_a_groups_renderers_and_shadow_with_the_group_while_any_is_drawn()
+    {
+        RenderScene scene = tw.World.Rendering;
+        var root = new GameObject("Figure");
+        LodGroup group = root.AddComponent<LodGroup>();
+        MeshRenderer a = Part("A", PrimitiveMeshes.Cube, Color.white, root.transform);
+        MeshRenderer b = Part("B", PrimitiveMeshes.Cube, Color.white, root.transform);
+        BlobShadow shadow = root.AddComponent<BlobShadow>();
+        Assert.Equal((2, 1, 0), (scene.Renderers.Count, scene.Shadows.Count, scene.Groups.Count));
+
+        a.lodGroup = group;
+        b.lodGroup = group;
+        group.shadow = shadow;
+        Assert.Equal((0, 0), (scene.Renderers.Count, scene.Shadows.Count));
+        Assert.Same(group, Assert.Single(scene.Groups));
+
+        a.enabled = false;
+        b.gameObject.SetActive(false);
+        Assert.Single(scene.Groups);
+        shadow.lodGroup!.shadow = null;
+        Assert.Equal((0, 1, 0), (scene.Renderers.Count, scene.Shadows.Count, scene.Groups.Count));
+
+        b.gameObject.SetActive(true);
+        Assert.Single(scene.Groups);
+        b.lodGroup = null;
+        a.enabled = true;
+        Assert.Equal((1, 1), (scene.Renderers.Count, scene.Groups.Count));
+        Build();
+        Assert.Equal(2, Only(BatchKind.Opaque, PrimitiveMeshes.Cube).Count);
     }
 
     private static NMatrix FindInstance(InstanceBatch batch, Vector3 corner, Vector3 expected)

@@ -54,6 +54,35 @@ public sealed class RendererSpaceTests
             Assert.True((t.MultiplyPoint(v) - q * v).magnitude < 1e-5f, $"{v}: {t.MultiplyPoint(v)} vs {q * v}");
     }
 
+    /// <summary>
+    /// A camera-facing figure, turned 40° and scaled 2, seen from all round and from above: its width always lies
+    /// across the line of sight at full size, its front is toward the eye, and its height leans back by half the
+    /// angle the eye looks down at, so it shows as the cosine of that half angle and never as an edge.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 20f)]
+    [InlineData(200f, 36f)]
+    [InlineData(315f, 60f)]
+    [InlineData(30f, 90f)]
+    public void A_camera_facing_panel_keeps_its_width_and_most_of_its_height_from_every_side(float yaw, float pitch)
+    {
+        Vector3 origin = new(3f, 0f, 7f);
+        NMatrix m = RendererSpace.PackInstance(AffineTransform.TRS(origin, Quaternion.Euler(0f, 40f, 0f), Vector3.one * 2f), Color.white);
+        Vector3 at = RendererSpace.Mirror(origin);
+        Vector3 eye = at + Quaternion.Euler(-pitch, yaw, 0f) * Vector3.forward * 12f;
+        Vector3 sight = (at - eye).normalized;
+        Vector3 P(float x, float y, float z) => RendererSpace.FacingPoint(m, new Vector3(x, y, z), eye);
+
+        Vector3 across = P(0.5f, 0f, 0f) - P(-0.5f, 0f, 0f);
+        Assert.Equal(2f, across.magnitude, 4);
+        Assert.Equal(0f, Vector3.Dot(across, sight), 4);
+        Assert.True(Vector3.Dot(P(0f, 0f, 1f) - P(0f, 0f, 0f), eye - at) > 0f, "the front is toward the eye");
+        Vector3 height = P(0f, 1f, 0f) - P(0f, 0f, 0f);
+        Vector3 seen = height - sight * Vector3.Dot(height, sight);
+        Assert.Equal(2f * MathF.Cos(pitch * 0.5f * Mathf.Deg2Rad), seen.magnitude, 3);
+    }
+
     private static void AssertClose(Color expected, Color actual)
     {
         Assert.True(MathF.Abs(expected.r - actual.r) <= 0.51f / 255f && MathF.Abs(expected.g - actual.g) <= 0.51f / 255f

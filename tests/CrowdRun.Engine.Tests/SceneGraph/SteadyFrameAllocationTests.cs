@@ -63,7 +63,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
                 go.AddComponent<SphereCollider>().radius = 0.35f;
                 go.AddComponent<Rigidbody>();
                 runners.Add(go.AddComponent<Runner>());
-                if (i % 10 == 0) AddRunningModel(go);
+                if (i % 10 == 0) RunningModel(go.transform);
             }
         }
         for (int g = 0; g < 6; g++)
@@ -85,13 +85,10 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    private static void AddRunningModel(GameObject member)
+    private static void RunningModel(Transform member)
     {
-        GameObject model = HumanoidModel.Build("model", new HumanoidLook(), out Avatar avatar);
-        model.transform.SetParent(member.transform, false);
-        Animator animator = model.AddComponent<Animator>();
-        animator.controller = AnimatorController.Character;
-        animator.avatar = avatar;
+        Animator animator = HumanoidModel.BuildAnimated("model", new HumanoidLook(), AnimatorController.Character);
+        animator.transform.SetParent(member, false);
         animator.SetBool("IsRunning", true);
     }
 }

@@ -17,6 +17,7 @@ public static class GameBoot
         // What the resource loader finds by path: the models behind skins, weapons and shields, and every icon.
         AppearancePrefabs.Register(world.Resources, content.Library.Library);
         ItemIcons.Register(world.Resources, content.Library.Library);
+        UiSprites.PaintAll();
 
         world.Scenes.Register(ContentCheck.StartupSceneName, () => StartupScene.Build(content, settings));
         foreach ((ItemData item, LevelDefinition level) in levels) settings.registerLevel(world.Scenes, item.ItemName, level);

@@ -41,6 +41,17 @@ public static class UiSprites
         .FillRoundedRect(40, 10, 48, 108, 12, White).FillRoundedRect(48, 22, 32, 76, 6, UiPalette.Blue)
         .Line(20, 40, 20, 88, 8, White).Line(108, 40, 108, 88, 8, White).ToSprite("ui/vibrate"));
 
+    private static readonly Lazy<Sprite>[] all = { coin, cross, check, video, padlock, gear, shirt, cart, gift, crown, star, hand, speaker, vibrate };
+
+    /// <summary>
+    /// Paints every picture now: at boot, with the icons, rather than inside the first level's build, where they
+    /// would hold up its first frames (about 60 ms the first time in a process).
+    /// </summary>
+    public static void PaintAll()
+    {
+        foreach (Lazy<Sprite> sprite in all) _ = sprite.Value;
+    }
+
     public static Sprite Coin => coin.Value;
     public static Sprite Cross => cross.Value;
     public static Sprite Check => check.Value;
