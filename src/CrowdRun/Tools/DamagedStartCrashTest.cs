@@ -74,7 +74,7 @@ internal static class DamagedStartCrashTest
         return losses == 0 && failures == 0 && kills == options.Kills ? 0 : 1;
     }
 
-    /// <summary>Empties the folder, saves the played progress twice (so the backup holds it) and damages prefs.json.</summary>
+    /// <summary>Empties the folder, saves the played progress (the backup holding it too) and damages prefs.json.</summary>
     private static void Prepare(string folder, string document, Damage damage)
     {
         foreach (string file in Directory.GetFiles(folder)) File.Delete(file);

@@ -9,7 +9,7 @@ namespace CrowdRun.Tools;
 /// <summary>
 /// The saved progress of a player well into the game, for the checks that must show none of it is lost: the
 /// first <see cref="WonLevels"/> levels of the shipped library won, the next one current, <see cref="Gold"/> gold
-/// and the <see cref="Stats"/> levels, saved twice so that the backup holds the same.
+/// and the <see cref="Stats"/> levels, saved with a backup that holds the same.
 /// </summary>
 public static class PlayedProfile
 {
@@ -32,15 +32,14 @@ public static class PlayedProfile
         return JsonUtility.ToJson(profile);
     }
 
-    /// <summary>Writes the progress into the preferences of <paramref name="folder"/>, twice, so the backup holds it too.</summary>
+    /// <summary>Writes the progress into the preferences of <paramref name="folder"/>, and the backup beside them the same.</summary>
     public static void Save(string folder, string document)
     {
         var store = new PreferenceStore(folder);
-        for (int i = 0; i < 2; i++)
-        {
-            store.SetString(PlayerProgressionManager.SaveKey, document);
-            store.SetString("characterStat", JsonUtility.ToJson(Stats));
-        }
+        store.SetStrings(new KeyValuePair<string, string>[] { new(PlayerProgressionManager.SaveKey, document), new("characterStat", JsonUtility.ToJson(Stats)) });
+        // The backup is the file before the last write that changed something; saving the same values again writes
+        // nothing, so the backup is made by hand.
+        File.Copy(Path.Combine(folder, PreferenceStore.FileName), Path.Combine(folder, PreferenceStore.BackupFileName), overwrite: true);
     }
 
     /// <summary>What of the progress <paramref name="profile"/> lost; null when it holds all of it (or more, played since).</summary>
