@@ -8,20 +8,8 @@ public sealed class AutoplayModeTests
 {
     private static (int Code, string[] Lines) Run(params string[] args)
     {
-        TextWriter stdout = Console.Out, stderr = Console.Error;
-        var o = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            int code = CrowdRun.CommandLine.Run(args);
-            return (code, o.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
+        (int code, string output, _) = InProcessRun.Run(args);
+        return (code, InProcessRun.Lines(output));
     }
 
     private static string CurrentLevel(string folder)

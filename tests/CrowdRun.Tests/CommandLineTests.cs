@@ -11,23 +11,7 @@ namespace CrowdRun.Tests;
 [Collection("Game")]
 public sealed class CommandLineTests
 {
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        TextWriter stdout = Console.Out, stderr = Console.Error;
-        var o = new StringWriter();
-        var e = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            return (CrowdRun.CommandLine.Run(args), o.ToString(), e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => InProcessRun.Run(args);
 
     /// <summary>Command lines the parser must refuse, each with a piece of the one line it must print.</summary>
     public static TheoryData<string, string> Refused => new()

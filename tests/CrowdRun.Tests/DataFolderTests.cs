@@ -7,23 +7,7 @@ namespace CrowdRun.Tests;
 [Collection("Game")]
 public sealed class DataFolderTests
 {
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        TextWriter stdout = Console.Out, stderr = Console.Error;
-        var o = new StringWriter();
-        var e = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            return (CrowdRun.CommandLine.Run(args), o.ToString(), e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
-    }
+    private static (int Code, string Out, string Err) Run(params string[] args) => InProcessRun.Run(args);
 
     public static TheoryData<string, string, string> BadFolders => new()
     {

@@ -12,21 +12,8 @@ public sealed class ReplayModeTests
     private static Result Run(params string[] args)
     {
         using var fresh = new GameTestWorld();
-        TextWriter stdout = Console.Out, stderr = Console.Error;
-        var o = new StringWriter();
-        var e = new StringWriter();
-        Console.SetOut(o);
-        Console.SetError(e);
-        try
-        {
-            int code = CrowdRun.CommandLine.Run(args);
-            return new Result(code, o.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), e.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
+        (int code, string output, string errors) = InProcessRun.Run(args);
+        return new Result(code, InProcessRun.Lines(output), errors);
     }
 
     /// <summary>Lets the bot play <paramref name="levels"/> levels into a data folder of its own; the lines it printed and the replays it left.</summary>

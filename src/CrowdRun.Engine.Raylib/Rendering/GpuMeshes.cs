@@ -12,6 +12,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int MaxCopies = 1024;
 
+    /// <summary>
+    /// Meshes that fit fewer copies than this (more than 128 distinct corners) stay instanced: their vertices cost
+    /// more than their instances, and each replicated mesh stays under 2 MB.
+    /// </summary>
+    private const int MinCopies = 512;
+
     private readonly Dictionary<int, Mesh> uploaded = new();
     private readonly Dictionary<int, Replicated> replicated = new();
 
@@ -20,7 +26,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public Mesh Get(EngineMesh mesh)
     {
         if (uploaded.TryGetValue(mesh.Id, out Mesh gpu)) return gpu;
-        gpu = Upload(mesh, copies: 1);
+        gpu = Upload(mesh, DistinctCorners(mesh), copies: 1);
         uploaded.Add(mesh.Id, gpu);
         return gpu;
     }
@@ -34,9 +40,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public Replicated GetReplicated(EngineMesh mesh)
     {
         if (TryGetReplicated(mesh, out Replicated copies)) return copies;
-        int perCopy = Corners(mesh, out _, out _);
-        int count = perCopy > 0 ? Math.Min(MaxCopies, (ushort.MaxValue + 1) / perCopy) : 0;
-        copies = count >= MinCopies ? new Replicated(Upload(mesh, count), count, mesh.triangleCount) : default;
+        Corners? corners = DistinctCorners(mesh);
+        int count = corners is Corners c ? Math.Min(MaxCopies, (ushort.MaxValue + 1) / c.Order.Count) : 0;
+        copies = count >= MinCopies ? new Replicated(Upload(mesh, corners, count), count, mesh.triangleCount) : default;
         replicated.Add(mesh.Id, copies);
         return copies;
     }
@@ -44,45 +50,43 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>The replicated mesh if it has been made.</summary>
     public bool TryGetReplicated(EngineMesh mesh, out Replicated copies) => replicated.TryGetValue(mesh.Id, out copies);
 
-    /// <summary>
-    /// Meshes that fit fewer copies than this (more than 128 distinct corners) stay instanced: their vertices cost
-    /// more than their instances, and each replicated mesh stays under 2 MB.
-    /// </summary>
-    private const int MinCopies = 512;
+    /// <summary>The source vertex of each distinct corner, and each triangle corner's index among them.</summary>
+    private readonly record struct Corners(List<int> Order, ushort[] Indices);
 
     /// <summary>
     /// Corners with the same position, normal and colour slot become one vertex: a software rasteriser shades each
-    /// indexed vertex once, and its cost follows the vertices. Returns the distinct corners, or 0 for a mesh too big
-    /// for 16-bit indices, which stays unrolled.
+    /// indexed vertex once, and its cost follows the vertices. Null for a mesh too big for 16-bit indices, which
+    /// stays unrolled.
     /// </summary>
-    private static int Corners(EngineMesh source, out List<int> order, out ushort[] indices)
+    private static Corners? DistinctCorners(EngineMesh source)
     {
         int[] tris = source.triangles;
         var unique = new Dictionary<(Mathematics.Vector3, Mathematics.Vector3, byte), ushort>();
-        order = new List<int>();
-        indices = new ushort[tris.Length];
+        var order = new List<int>();
+        var indices = new ushort[tris.Length];
         for (int i = 0; i < tris.Length; i++)
         {
             int v = tris[i];
             var key = (source.vertices[v], source.normals[v], source.colorSlots?[v] ?? 0);
             if (!unique.TryGetValue(key, out ushort index))
             {
-                if (order.Count > ushort.MaxValue) return 0;
+                if (order.Count > ushort.MaxValue) return null;
                 index = (ushort)order.Count;
                 unique.Add(key, index);
                 order.Add(v);
             }
             indices[i] = index;
         }
-        return order.Count;
+        return new Corners(order, indices);
     }
 
-    private static Mesh Upload(EngineMesh source, int copies)
+    /// <summary><paramref name="copies"/> copies of the mesh in one; a mesh without <paramref name="corners"/> is uploaded unrolled, once.</summary>
+    private static Mesh Upload(EngineMesh source, Corners? corners, int copies)
     {
         int[] tris = source.triangles;
-        int perCopy = Corners(source, out List<int> order, out ushort[] indices);
-        bool indexed = perCopy > 0;
-        int vertexCount = (indexed ? perCopy : tris.Length) * copies;
+        if (corners == null) copies = 1;
+        int perCopy = corners?.Order.Count ?? 0;
+        int vertexCount = (corners != null ? perCopy : tris.Length) * copies;
         // a, c, b undoes the mirror of the instance matrices.
         int second = source.facesCamera ? 1 : 2, third = 3 - second;
         var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 * copies };
@@ -91,7 +95,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         // The u coordinate carries the vertex's colour slot and v its copy; raylib uploads a texture-coordinate
         // buffer either way.
         mesh.TexCoords = (float*)RL.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
-        if (indexed)
+        if (corners is Corners(List<int> order, ushort[] indices))
         {
             mesh.Indices = (ushort*)RL.MemAlloc((uint)(tris.Length * copies * sizeof(ushort)));
             for (int c = 0; c < copies; c++)
