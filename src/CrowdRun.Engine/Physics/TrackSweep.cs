@@ -53,6 +53,9 @@ internal sealed class TrackSweep
     /// <summary>The slot at each place of the last <see cref="Find"/>'s order.</summary>
     public ReadOnlySpan<int> SlotAt => slotAt.AsSpan(0, sortedCount);
 
+    /// <summary>The place of <paramref name="slot"/> in the last <see cref="Find"/>'s order.</summary>
+    public int PlaceOf(int slot) => position[slot];
+
     private int sortedCount;
 
     private struct Footprint

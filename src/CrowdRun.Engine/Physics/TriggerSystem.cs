@@ -7,10 +7,11 @@ namespace CrowdRun.Engine.Physics;
 /// Finds trigger contacts once per frame. Broad phase: sort and sweep along the track (see <see cref="TrackSweep"/>),
 /// because a level's colliders lie spread out along it; then the same filter and box test as checking every pair;
 /// narrow phase: exact sphere and oriented-box tests. What the filter and the tests read is laid out in the
-/// sweep's order, so that a pair's two colliders lie close together in memory. This frame's pairs are diffed
-/// against last frame's: new pairs are enters, in the order they were found, vanished pairs are exits, in last
-/// frame's order. A collider that is disabled, deactivated or destroyed leaves silently: no exit is sent for its
-/// pairs.
+/// sweep's order, and the pairs are named by their places in it, not by the colliders' slots, so that a pair's
+/// two colliders, and the pairs the diff compares, lie close together in memory. This frame's pairs are diffed
+/// against last frame's (carried over to this frame's places): new pairs are enters, in the order they were
+/// found, vanished pairs are exits, in last frame's order. A collider that is disabled, deactivated or destroyed
+/// leaves silently: no exit is sent for its pairs.
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -32,6 +33,11 @@ public sealed class TriggerSystem
     private int[] slotNow = new int[64];
     private int stepCount;
     private bool renamed;
+
+    // Last frame's pairs are named by last frame's places: the slot at each of them, and where it stands now.
+    private int[] lastSlotAt = new int[64];
+    private int[] placeNow = new int[64];
+    private int lastCount;
 
     public int ColliderCount => colliders.Count;
     public int ContactCount => previous.Count;
@@ -108,13 +114,14 @@ public sealed class TriggerSystem
         RenameLastFrame();
         Gather();
         FindPairs();
+        CarryLastFrame();
         Diff();
         Dispatch();
     }
 
     /// <summary>
-    /// Gives last frame's pairs the slots their colliders have now, dropping those of colliders that left.
-    /// Colliders that only came since need nothing: no pair of last frame has their slots.
+    /// Gives last frame's places the slots their colliders have now (-1 for colliders that left). Colliders that
+    /// only came since need nothing: no pair of last frame has them.
     /// </summary>
     private void RenameLastFrame()
     {
@@ -125,7 +132,7 @@ public sealed class TriggerSystem
             Array.Fill(slotNow, -1, 0, stepCount);
             for (int s = 0; s < n; s++)
                 if (stepSlot[s] >= 0) slotNow[stepSlot[s]] = s;
-            previous.Renumber(slotNow, n);
+            for (int p = 0; p < lastCount; p++) lastSlotAt[p] = slotNow[lastSlotAt[p]];
             renamed = false;
         }
         for (int s = 0; s < n; s++) stepSlot[s] = s;
@@ -190,9 +197,28 @@ public sealed class TriggerSystem
         {
             int i = pairs[k], j = pairs[k + 1];
             if (MayTouch(in sortedBroads[i], in sortedBroads[j]) && Touches(in sortedShapes[i], in sortedShapes[j]))
-                current.Add(slotAt[i], slotAt[j]);
+                current.Add(i, j);
         }
-        current.BuildIndex(n);
+    }
+
+    /// <summary>
+    /// Names last frame's pairs by the places their colliders have this frame, dropping those of colliders that
+    /// left, and keeps this frame's slot at each place for the next. Places move little from frame to frame, so
+    /// both lists are read and written nearly in order.
+    /// </summary>
+    private void CarryLastFrame()
+    {
+        int n = colliders.Count;
+        if (placeNow.Length < lastCount) placeNow = new int[Math.Max(lastCount, placeNow.Length * 2)];
+        for (int p = 0; p < lastCount; p++)
+        {
+            int slot = lastSlotAt[p];
+            placeNow[p] = slot < 0 ? -1 : sweep.PlaceOf(slot);
+        }
+        previous.Renumber(placeNow, n);
+        if (lastSlotAt.Length < n) lastSlotAt = new int[Math.Max(n, lastSlotAt.Length * 2)];
+        sweep.SlotAt.CopyTo(lastSlotAt);
+        lastCount = n;
     }
 
     /// <summary>
@@ -217,11 +243,12 @@ public sealed class TriggerSystem
 
     /// <summary>
     /// One lookup per pair: a pair found in both frames marks last frame's entry as kept. Both lists name
-    /// colliders by today's slots, so the events can take the colliders from them.
+    /// colliders by this frame's places, so the events take the colliders from the slots at those places.
     /// </summary>
     private void Diff()
     {
         events.Clear();
+        ReadOnlySpan<int> slotAt = sweep.SlotAt;
         if (kept.Length < previous.EntryCount) kept = new bool[Math.Max(previous.EntryCount, kept.Length * 2)];
         Array.Clear(kept, 0, previous.EntryCount);
         for (int e = 0; e < current.EntryCount; e++)
@@ -229,12 +256,12 @@ public sealed class TriggerSystem
             int a = current.LowAt(e), b = current.HighAt(e);
             int old = previous.IndexOf(a, b);
             if (old >= 0) kept[old] = true;
-            else events.Add(new ContactEvent(new Pair(colliders[a], colliders[b]), Enter: true));
+            else events.Add(new ContactEvent(new Pair(colliders[slotAt[a]], colliders[slotAt[b]]), Enter: true));
         }
         for (int e = 0; e < previous.EntryCount; e++)
         {
             if (kept[e] || !previous.IsLive(e)) continue;
-            events.Add(new ContactEvent(new Pair(colliders[previous.LowAt(e)], colliders[previous.HighAt(e)]), Enter: false));
+            events.Add(new ContactEvent(new Pair(colliders[slotAt[previous.LowAt(e)]], colliders[slotAt[previous.HighAt(e)]]), Enter: false));
         }
         (previous, current) = (current, previous);
         current.Clear();
@@ -268,7 +295,6 @@ public sealed class TriggerSystem
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
                 if (MayTouch(in broads[i], in broads[j]) && Touches(in shapes[i], in shapes[j])) current.Add(i, j);
-        current.BuildIndex(n);
         return TakeCount();
     }
 
