@@ -53,6 +53,25 @@ internal sealed class ContactList
     }
 
     /// <summary>
+    /// Adds the pair of <paramref name="lowPlace"/> and the later <paramref name="highPlace"/> when
+    /// <paramref name="keep"/> holds, without branching on it: the pair is written either way and counted only
+    /// then.
+    /// </summary>
+    public void AddIf(int lowPlace, int highPlace, bool keep)
+    {
+        if (EntryCount == low.Length)
+        {
+            Array.Resize(ref low, EntryCount * 2);
+            Array.Resize(ref high, EntryCount * 2);
+        }
+        low[EntryCount] = lowPlace;
+        high[EntryCount] = highPlace;
+        int kept = keep ? 1 : 0;
+        EntryCount += kept;
+        Count += kept;
+    }
+
+    /// <summary>
     /// Renames the places: <paramref name="placeNow"/> gives each old place its new one, or -1 for a collider
     /// that is gone, whose pairs are dropped. The entries keep their order; the index is rebuilt for
     /// <paramref name="placeCount"/> places.

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace CrowdRun.Engine.Physics;
 
@@ -8,7 +10,7 @@ namespace CrowdRun.Engine.Physics;
 /// A level strings its colliders out along the track, so sorted by their near Z edge each one meets only the few
 /// that start before its far edge, and a cheap X test throws most of those out. The order is kept from frame to
 /// frame: things move little between frames, so an insertion sort puts it right in close to one pass. A frame
-/// that moves a lot at once (a wave of spawns, a teleport) falls back to a full sort. The sweep tests eight
+/// that moves a lot at once (a wave of spawns, a teleport) falls back to a full sort. The sweep tests sixteen
 /// footprints at a time, which is what keeps it cheap inside a crowd, where a member reaches dozens of others
 /// along Z. Every loop is bounded by the number of colliders, so a collider thrown out to an enormous or
 /// infinite position costs no more than any other; one with NaN in its Z bounds reaches no one.
@@ -20,7 +22,8 @@ internal sealed class TrackSweep
     /// <summary>Insertion-sort shifts per entry allowed before a frame gives up and sorts from scratch.</summary>
     private const int ShiftsPerEntry = 8;
 
-    private const int Lanes = 8;
+    /// <summary>Footprints tested at a time: one 512-bit test where the processor has it, else two of 256 bits.</summary>
+    private const int Lanes = 16;
 
     /// <summary>
     /// A delegate, not an <see cref="IComparer{T}"/>: a span sort given a comparer wraps its Compare in a new
@@ -37,16 +40,20 @@ internal sealed class TrackSweep
     private Footprint[] bySlot = new Footprint[64];
     private Footprint[] sorted = new Footprint[64];
 
-    /// <summary>The sorted footprints again, one array per field, so the sweep tests eight at a time.</summary>
+    /// <summary>The sorted footprints again, one array per field, so the sweep tests many at a time.</summary>
     private float[] nearZ = new float[64 + Lanes], minX = new float[64 + Lanes], maxX = new float[64 + Lanes];
     private int[] slotAt = new int[64 + Lanes];
-    private int[] pairs = new int[256];
+    private int[] partners = new int[256];
+    private int[] partnerStart = new int[65];
 
     /// <summary>
-    /// Candidate pairs from the last <see cref="Find"/>: places in the sorted order at 2k and 2k + 1, the first
-    /// before the second, so that what is read for a pair lies close together when kept in that order.
+    /// Candidate pairs from the last <see cref="Find"/>, by place in the sorted order: the partners of place i,
+    /// the later places whose footprints overlap its own, in ascending order, are those from
+    /// <see cref="PartnerStart"/>[i] to [i + 1].
     /// </summary>
-    public ReadOnlySpan<int> Pairs => pairs.AsSpan(0, PairCount * 2);
+    public ReadOnlySpan<int> Partners => partners.AsSpan(0, PairCount);
+
+    public ReadOnlySpan<int> PartnerStart => partnerStart.AsSpan(0, sortedCount + 1);
 
     public int PairCount { get; private set; }
 
@@ -106,7 +113,7 @@ internal sealed class TrackSweep
 
     /// <summary>
     /// Puts every pair of the <paramref name="count"/> slots whose footprints overlap (edges touching count) in
-    /// <see cref="Pairs"/>, each pair once. Footprints must be set for all of them first.
+    /// <see cref="Partners"/>, each pair once. Footprints must be set for all of them first.
     /// </summary>
     public void Find(int count)
     {
@@ -133,7 +140,7 @@ internal sealed class TrackSweep
             maxX[k] = s[k].MaxX;
             slotAt[k] = s[k].Slot;
         }
-        // The last block of eight reads past the end: what it finds there fails the X test (NaN compares false).
+        // The last block reads past the end: what it finds there fails the X test (NaN compares false).
         for (int k = count; k < count + Lanes; k++)
         {
             nearZ[k] = float.PositiveInfinity;
@@ -182,37 +189,56 @@ internal sealed class TrackSweep
     }
 
     /// <summary>
-    /// For each footprint, the ones sorted after it that start before its far Z edge, eight at a time; of those,
+    /// For each footprint, the ones sorted after it that start before its far Z edge, sixteen at a time; of those,
     /// the ones that overlap it in X too. A block is read while its first footprint starts in range: the order
     /// means the rest of the row starts further on.
     /// </summary>
     private void Sweep(Footprint[] s, int count)
     {
+        if (partnerStart.Length < count + 1) partnerStart = new int[Math.Max(count + 1, partnerStart.Length * 2)];
         int found = 0;
-        ref float near = ref nearZ[0];
-        ref float lowX = ref minX[0];
-        ref float highX = ref maxX[0];
         for (int i = 0; i < count; i++)
         {
-            // Room for every later footprint, so the inner loop writes without checking.
-            if (pairs.Length < (found + count - i) * 2) Array.Resize(ref pairs, Math.Max((found + count) * 2, pairs.Length * 2));
-            int[] p = pairs;
-            Vector256<float> farZ = Vector256.Create(s[i].FarZ);
-            Vector256<float> left = Vector256.Create(s[i].MinX);
-            Vector256<float> right = Vector256.Create(s[i].MaxX);
-            for (int j = i + 1; j < count && nearZ[j] <= s[i].FarZ; j += Lanes)
-            {
-                Vector256<float> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref near, (nuint)j), farZ)
-                    & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref lowX, (nuint)j), right)
-                    & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref highX, (nuint)j), left);
-                for (uint bits = hit.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
-                {
-                    p[found * 2] = i;
-                    p[found * 2 + 1] = j + BitOperations.TrailingZeroCount(bits);
-                    found++;
-                }
-            }
+            // Room for every later footprint and a block more, so the inner loop writes without checking.
+            if (partners.Length < found + count - i + Lanes) Array.Resize(ref partners, Math.Max(found + count + Lanes, partners.Length * 2));
+            partnerStart[i] = found;
+            float far = s[i].FarZ, left = s[i].MinX, right = s[i].MaxX;
+            for (int j = i + 1; j < count && nearZ[j] <= far; j += Lanes)
+                found = AddOverlapping(j, far, left, right, found);
         }
+        partnerStart[count] = found;
         PairCount = found;
+    }
+
+    /// <summary>
+    /// Adds the places from <paramref name="j"/> to j + 15 whose footprints start before <paramref name="far"/>
+    /// and overlap <paramref name="left"/> to <paramref name="right"/> in X; returns the new count.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int AddOverlapping(int j, float far, float left, float right, int found)
+    {
+        if (Avx512F.IsSupported)
+        {
+            Vector512<float> hit = Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref nearZ[0], (nuint)j), Vector512.Create(far))
+                & Vector512.LessThanOrEqual(Vector512.LoadUnsafe(ref minX[0], (nuint)j), Vector512.Create(right))
+                & Vector512.GreaterThanOrEqual(Vector512.LoadUnsafe(ref maxX[0], (nuint)j), Vector512.Create(left));
+            // The places that hit, packed to the front and stored as a whole block: nothing branches on which
+            // of them hit, which a crowd makes impossible to predict.
+            Vector512<int> places = Vector512.Create(j) + Vector512<int>.Indices;
+            Avx512F.Compress(Vector512<int>.Zero, hit.AsInt32(), places).StoreUnsafe(ref partners[0], (nuint)found);
+            return found + BitOperations.PopCount(hit.ExtractMostSignificantBits());
+        }
+        for (uint bits = Overlapping256(j, far, left, right) | Overlapping256(j + 8, far, left, right) << 8; bits != 0; bits &= bits - 1)
+            partners[found++] = j + BitOperations.TrailingZeroCount(bits);
+        return found;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint Overlapping256(int j, float far, float left, float right)
+    {
+        Vector256<float> hit = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref nearZ[0], (nuint)j), Vector256.Create(far))
+            & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minX[0], (nuint)j), Vector256.Create(right))
+            & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxX[0], (nuint)j), Vector256.Create(left));
+        return hit.ExtractMostSignificantBits();
     }
 }

@@ -192,12 +192,17 @@ public sealed class TriggerSystem
             sortedBroads[k] = broads[slotAt[k]];
             sortedShapes[k] = shapes[slotAt[k]];
         }
-        ReadOnlySpan<int> pairs = sweep.Pairs;
-        for (int k = 0; k < pairs.Length; k += 2)
+        ReadOnlySpan<int> start = sweep.PartnerStart, partners = sweep.Partners;
+        for (int i = 0; i < n; i++)
         {
-            int i = pairs[k], j = pairs[k + 1];
-            if (MayTouch(in sortedBroads[i], in sortedBroads[j]) && Touches(in sortedShapes[i], in sortedShapes[j]))
-                current.Add(i, j);
+            for (int k = start[i], end = start[i + 1]; k < end; k++)
+            {
+                int j = partners[k];
+                if (!MayReport(in sortedBroads[i], in sortedBroads[j])) continue;
+                // Both tests, not the second only when the first holds: inside a crowd which pairs touch cannot
+                // be guessed, and a wrong guess costs more than the exact test.
+                current.AddIf(i, j, BoxesOverlap(in sortedBroads[i], in sortedBroads[j]) & Touches(in sortedShapes[i], in sortedShapes[j]));
+            }
         }
     }
 
@@ -222,16 +227,19 @@ public sealed class TriggerSystem
     }
 
     /// <summary>
-    /// Whether two colliders can report a contact at all (one is a trigger, one has a body, they are not parts
-    /// of one object or one body) and their world boxes overlap.
+    /// Whether two colliders can report a contact at all: one is a trigger, one has a body, and they are not
+    /// parts of one object or one body.
     /// </summary>
-    private static bool MayTouch(in Broad a, in Broad b)
+    private static bool MayReport(in Broad a, in Broad b)
     {
         if (!a.Trigger && !b.Trigger) return false;
         if (a.Body == 0 && b.Body == 0) return false;
-        if (a.Owner == b.Owner || (a.Body != 0 && a.Body == b.Body)) return false;
-        return a.Min.x <= b.Max.x && a.Max.x >= b.Min.x && a.Min.y <= b.Max.y && a.Max.y >= b.Min.y && a.Min.z <= b.Max.z && a.Max.z >= b.Min.z;
+        return a.Owner != b.Owner && (a.Body == 0 || a.Body != b.Body);
     }
+
+    /// <summary>Whether the world boxes overlap, edges touching included.</summary>
+    private static bool BoxesOverlap(in Broad a, in Broad b) =>
+        (a.Min.x <= b.Max.x) & (a.Max.x >= b.Min.x) & (a.Min.y <= b.Max.y) & (a.Max.y >= b.Min.y) & (a.Min.z <= b.Max.z) & (a.Max.z >= b.Min.z);
 
     private bool Touches(in Shape a, in Shape b)
     {
@@ -294,7 +302,8 @@ public sealed class TriggerSystem
         int n = colliders.Count;
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
-                if (MayTouch(in broads[i], in broads[j]) && Touches(in shapes[i], in shapes[j])) current.Add(i, j);
+                if (MayReport(in broads[i], in broads[j]) && BoxesOverlap(in broads[i], in broads[j]) && Touches(in shapes[i], in shapes[j]))
+                    current.Add(i, j);
         return TakeCount();
     }
 
