@@ -178,6 +178,7 @@ public sealed class WindowHost
         Action draw = Draw;
         RL.BeginDrawing();
         scene.WarmUp(PrimitiveMeshes.All.Concat(HumanoidModel.SharedMeshes));
+        if (options.Sprites != null) ui.Preload(options.Sprites(world));
         bool running = Next();
         while (running)
         {

@@ -13,6 +13,12 @@ public sealed record WindowHostOptions
     /// <summary>The window's icon (RGBA, at least 32 pixels a side looks right in most title bars); none when null.</summary>
     public UI.Sprite? Icon { get; init; }
 
+    /// <summary>
+    /// The pictures any scene may draw, asked for once the first scene is built and uploaded before its first
+    /// frame: a scene that uploads its pictures when it is first drawn spends milliseconds a picture in that frame.
+    /// </summary>
+    public Func<World, IEnumerable<UI.Sprite>>? Sprites { get; init; }
+
     /// <summary>Whether the frame-rate line is up from the first frame; F3 switches it either way.</summary>
     public bool ShowFrameRate { get; init; }
 

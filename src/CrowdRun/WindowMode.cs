@@ -4,6 +4,7 @@ using CrowdRun.Engine.Raylib;
 using CrowdRun.Engine.Raylib.Demo;
 using CrowdRun.Engine.SceneGraph;
 using CrowdRun.Engine.Timing;
+using CrowdRun.Engine.UI;
 using CrowdRun.Game.Authoring;
 
 namespace CrowdRun;
@@ -39,11 +40,12 @@ public static class WindowMode
     {
         string? screenshot = options.Screenshot;
         // The code the first level runs gets compiled while the window opens and the splash shows.
-        JitWarmup.Start(typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Drovik.CanvasManager).Assembly, typeof(CrowdRun.Sdk.Ads.AdNetwork).Assembly);
+        JitWarmup.Start(typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Drovik.CanvasManager).Assembly, typeof(CrowdRun.Sdk.Ads.AdNetwork).Assembly, typeof(WindowMode).Assembly);
         World world = GameWorld.Create(options.Seed);
         var host = new WindowHost(new WindowHostOptions
         {
             Icon = AppIcon.Draw(WindowIconSize),
+            Sprites = w => UiSprites.All.Concat(w.Resources.All<Sprite>()),
             Frames = options.Frames ?? (screenshot != null ? 120 : null),
             ScreenshotPath = screenshot,
             LoadCaptureFolder = options.CaptureLevelStart,

@@ -40,6 +40,12 @@ public sealed unsafe class UiRenderer : IDisposable
             if (elements[i].Graphic is Image { sprite: not null } image) sprites.Get(image.sprite);
     }
 
+    /// <summary>Uploads <paramref name="pictures"/> now, so that no scene's first frame waits for them.</summary>
+    public void Preload(IEnumerable<Sprite> pictures)
+    {
+        foreach (Sprite picture in pictures) sprites.Get(picture);
+    }
+
     public void Draw(World world)
     {
         IReadOnlyList<UiElement> elements = world.Ui.Collect();

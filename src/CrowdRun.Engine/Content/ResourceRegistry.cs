@@ -16,4 +16,7 @@ public sealed class ResourceRegistry
         => path != null && entries.TryGetValue(path, out object? r) ? r as T : null;
 
     public IEnumerable<string> Paths => entries.Keys;
+
+    /// <summary>Every registered resource of type <typeparamref name="T"/>.</summary>
+    public IEnumerable<T> All<T>() where T : class => entries.Values.OfType<T>();
 }

@@ -7,7 +7,9 @@ namespace CrowdRun.Engine.Hosting;
 /// Compiles the methods of some assemblies on a background thread while the first scene shows, so that the
 /// first level of a fresh process does not wait for the JIT in its first frames (more than 100 ms of its
 /// build on the build machine). The thread only compiles: no code of the game runs on it and nothing of the
-/// world is read or written. Generic code, which needs its type arguments, is left to its first call.
+/// world is read or written. Generic methods, which need their type arguments, are left to their first call;
+/// generic types closed over value types that the code names (a list of vectors, a dictionary keyed by an
+/// enumeration) are compiled too, since no precompiled image of the runtime's libraries holds their code.
 /// </summary>
 public static class JitWarmup
 {
@@ -21,28 +23,66 @@ public static class JitWarmup
         return thread;
     }
 
-    /// <summary>Compiles every non-generic method and constructor with a body; returns how many.</summary>
+    /// <summary>
+    /// Compiles every non-generic method and constructor with a body, then the methods of the value-type
+    /// instantiations those name; returns how many methods in all.
+    /// </summary>
     public static int CompileAll(IEnumerable<Assembly> assemblies)
     {
         int compiled = 0;
+        var named = new HashSet<Type>();
         foreach (Assembly assembly in assemblies)
         {
             foreach (Type type in assembly.GetTypes())
             {
                 if (type.ContainsGenericParameters) continue;
-                foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-                    if (TryCompile(method)) compiled++;
+                foreach (FieldInfo field in type.GetFields(Declared)) Note(field.FieldType, named);
+                foreach (MethodBase method in Bodies(type))
+                {
+                    if (!TryCompile(method, instantiation: null)) continue;
+                    compiled++;
+                    NoteSignatureAndLocals(method, named);
+                }
             }
+        }
+        foreach (Type closed in named)
+        {
+            RuntimeTypeHandle[] instantiation = Array.ConvertAll(closed.GetGenericArguments(), a => a.TypeHandle);
+            foreach (MethodBase method in Bodies(closed))
+                if (TryCompile(method, instantiation)) compiled++;
         }
         return compiled;
     }
 
-    private static bool TryCompile(MethodBase method)
+    private static IEnumerable<MethodBase> Bodies(Type type)
+        => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared));
+
+    private static void NoteSignatureAndLocals(MethodBase method, HashSet<Type> named)
+    {
+        if (method is MethodInfo info) Note(info.ReturnType, named);
+        foreach (ParameterInfo parameter in method.GetParameters()) Note(parameter.ParameterType, named);
+        IList<LocalVariableInfo>? locals = method.GetMethodBody()?.LocalVariables;
+        if (locals == null) return;
+        foreach (LocalVariableInfo local in locals) Note(local.LocalType, named);
+    }
+
+    /// <summary>Keeps <paramref name="type"/> (and what it is built of) when it is a generic type with code of its own.</summary>
+    private static void Note(Type type, HashSet<Type> named)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
+        Type[] arguments = type.GetGenericArguments();
+        if (arguments.Any(a => a.IsValueType) && !named.Add(type)) return;
+        foreach (Type argument in arguments) Note(argument, named);
+    }
+
+    private static bool TryCompile(MethodBase method, RuntimeTypeHandle[]? instantiation)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return false;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (instantiation == null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             return true;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException)

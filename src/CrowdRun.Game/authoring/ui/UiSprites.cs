@@ -52,6 +52,9 @@ public static class UiSprites
         foreach (Lazy<Sprite> sprite in all) _ = sprite.Value;
     }
 
+    /// <summary>Every picture, painted now if it was not yet.</summary>
+    public static IEnumerable<Sprite> All => all.Select(sprite => sprite.Value);
+
     public static Sprite Coin => coin.Value;
     public static Sprite Cross => cross.Value;
     public static Sprite Check => check.Value;

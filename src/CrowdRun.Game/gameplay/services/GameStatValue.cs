@@ -48,13 +48,17 @@ public class GameStatValue : Behaviour, IPlayerStatValue
     /// <summary>
     /// The stored stats mended before the game's first save, for the start-up: that save makes prefs.json the
     /// backup, and with it the backup's copy of damaged stats would be gone before this service loads them in the
-    /// first level scene. Returns what to store with that first save: nothing when the stored stats are whole.
+    /// first level scene. Returns what to store with that first save: the starting levels when none are stored (a
+    /// new player's first level would otherwise wait for that write in its first frame), nothing when the stored
+    /// stats are whole.
     /// </summary>
     public static IReadOnlyList<KeyValuePair<string, string>> MendStored(GameSettingValue starting)
     {
         const string key = "characterStat";
-        if (!PlayerPrefs.HasKey(key)) return Array.Empty<KeyValuePair<string, string>>();
-        Recovered<CharacterStat> read = Recover(PlayerPrefs.GetString(key), () => new CharacterStat(starting.ATK, starting.EARN, starting.DEF));
+        // A new value at every call: the salvage writes into what it is given.
+        CharacterStat Starting() => new(starting.ATK, starting.EARN, starting.DEF);
+        if (!PlayerPrefs.HasKey(key)) return Entries(key, Starting(), kept: null);
+        Recovered<CharacterStat> read = Recover(PlayerPrefs.GetString(key), Starting);
         return read.How == Recovery.Whole ? Array.Empty<KeyValuePair<string, string>>() : Entries(key, read.Value, read.Kept);
     }
 

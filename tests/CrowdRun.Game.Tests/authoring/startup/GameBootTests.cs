@@ -41,7 +41,11 @@ public sealed class GameBootTests
         Assert.True(world.Log.Contains("Level file levels/level-12.json is missing; \"Level 12\" plays the track of level-1"));
 
         world.Step();
-        Assert.Equal(TestContent.ShippedDefaultDocument(), new PreferenceStore(world.DataFolder).GetString("data"));
+        var firstSave = new PreferenceStore(world.DataFolder);
+        Assert.Equal(TestContent.ShippedDefaultDocument(), firstSave.GetString("data"));
+        // The starting stats go out with the first save, so that the first level does not wait for that write.
+        const string startingStats = "{\"characterATK\":1,\"earnning\":1,\"characterDEF\":1}";
+        Assert.Equal(startingStats, firstSave.GetString("characterStat"));
         Assert.Equal(8, ThirdParties.Get<IGameShopManager>()!.GetShopItems("CHARACTER_TYPE").Length);
         Assert.NotNull(ThirdParties.Get<IResourceLoader>());
         SplashScreen splash = world.World.FindFirstObjectByType<SplashScreen>()!;
@@ -58,7 +62,7 @@ public sealed class GameBootTests
         foreach (string kept in new[] { "DataManager", "SoundManager", "ShopManager", "PlayerProgressionManager", "ResourceLoader" })
             Assert.True(world.World.Objects.Any(o => o.IsAlive() && o.name == kept && o.scene == world.World.Scenes.Persistent), kept);
         Assert.Equal(Enum.GetValues<Sound>().Length, world.World.FindFirstObjectByType<SoundManager>()!.audioSources!.Count);
-        Assert.Equal("{\"characterATK\":1,\"earnning\":3,\"characterDEF\":2}", PlayerPrefs.GetString("characterStat"));
+        Assert.Equal(startingStats, PlayerPrefs.GetString("characterStat"));
         Assert.NotNull(ThirdParties.Get<IPlayerStatValue>());
     }
 
