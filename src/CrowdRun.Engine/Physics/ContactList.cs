@@ -39,18 +39,7 @@ internal sealed class ContactList
     }
 
     /// <summary>Adds a pair not yet in the list; the places may come in either order.</summary>
-    public void Add(int placeA, int placeB)
-    {
-        if (EntryCount == low.Length)
-        {
-            Array.Resize(ref low, EntryCount * 2);
-            Array.Resize(ref high, EntryCount * 2);
-        }
-        low[EntryCount] = Math.Min(placeA, placeB);
-        high[EntryCount] = Math.Max(placeA, placeB);
-        EntryCount++;
-        Count++;
-    }
+    public void Add(int placeA, int placeB) => AddIf(Math.Min(placeA, placeB), Math.Max(placeA, placeB), keep: true);
 
     /// <summary>
     /// Adds the pair of <paramref name="lowPlace"/> and the later <paramref name="highPlace"/> when
