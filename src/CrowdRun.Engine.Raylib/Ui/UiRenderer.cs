@@ -40,10 +40,23 @@ public sealed unsafe class UiRenderer : IDisposable
             if (elements[i].Graphic is Image { sprite: not null } image) sprites.Get(image.sprite);
     }
 
-    /// <summary>Uploads <paramref name="pictures"/> now, so that no scene's first frame waits for them.</summary>
+    /// <summary>
+    /// Uploads <paramref name="pictures"/> now, so that no scene's first frame waits for them, and draws one out of
+    /// sight: a software OpenGL compiles a shader for sampling a mipmapped picture the first time one is drawn
+    /// (90–100 ms on llvmpipe with an empty shader cache, which is every player's first start). Call between
+    /// BeginDrawing and the first frame.
+    /// </summary>
     public void Preload(IEnumerable<Sprite> pictures)
     {
-        foreach (Sprite picture in pictures) sprites.Get(picture);
+        Texture2D? drawn = null;
+        foreach (Sprite picture in pictures)
+        {
+            Texture2D t = sprites.Get(picture);
+            drawn ??= t;
+        }
+        if (drawn is not Texture2D first) return;
+        RL.DrawTexturePro(first, new Rectangle(0, 0, first.Width, first.Height), new Rectangle(-64, -64, 32, 32), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Draw(World world)
