@@ -122,35 +122,47 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void WarmUp(IEnumerable<Engine.Rendering.Mesh> shared)
     {
+        // One mesh of each form the vertex stage sees: the driver compiles a shader for each.
+        var forms = new List<Engine.Rendering.Mesh>();
         foreach (Engine.Rendering.Mesh mesh in shared)
         {
             meshes.Get(mesh);
             meshes.GetReplicated(mesh);
+            if (!forms.Exists(m => (m.colorSlots != null) == (mesh.colorSlots != null) && m.facesCamera == mesh.facesCamera)) forms.Add(mesh);
         }
         var eye = new Camera3D { Position = NVector3.Zero, Target = new NVector3(0f, 0f, 1f), Up = NVector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
         // Behind the camera: nothing reaches the screen, yet every program and state is set up for drawing.
         System.Numerics.Matrix4x4 behind = RendererSpace.PackInstance(AffineTransform.TRS(new EngineVector3(0f, 0f, -10f), Mathematics.Quaternion.identity, EngineVector3.one), EngineColor.white);
-        Raylib_cs.Mesh cube = meshes.Get(PrimitiveMeshes.Cube);
         instances.Clear();
         instances.Stage(new ReadOnlySpan<System.Numerics.Matrix4x4>(in behind));
         instances.Upload();
-        Replicated copies = meshes.GetReplicated(PrimitiveMeshes.Cube);
         RL.BeginMode3D(eye);
         Rlgl.EnableBackfaceCulling();
-        WarmUpPass(lit, cube, &behind, copies);
-        WarmUpPass(facing, cube, &behind, copies);
-        // The blended passes: shadows, then the transparent and particle ones.
-        Rlgl.DisableDepthMask();
-        WarmUpPass(shadow, cube, &behind, copies);
-        WarmUpPass(lit, cube, &behind, copies);
-        Rlgl.EnableDepthMask();
+        foreach (Engine.Rendering.Mesh form in forms)
+        {
+            Raylib_cs.Mesh gpu = meshes.Get(form);
+            Replicated copies = meshes.GetReplicated(form);
+            WarmUpPass(lit, gpu, &behind, copies);
+            WarmUpPass(facing, gpu, &behind, copies);
+            // The blended passes: shadows, then the transparent and particle ones.
+            Rlgl.DisableDepthMask();
+            WarmUpPass(shadow, gpu, &behind, copies);
+            WarmUpPass(lit, gpu, &behind, copies);
+            Rlgl.EnableDepthMask();
+        }
         RL.EndMode3D();
     }
 
-    private void WarmUpPass(PassShaders pass, Raylib_cs.Mesh cube, System.Numerics.Matrix4x4* instance, Replicated copies)
+    /// <summary>
+    /// An instanced draw, a merged one, and the instanced one again: what the driver compiles depends on the
+    /// textures bound as well, and once a merged draw has bound the instance texture, an instanced draw is another
+    /// shader to it (30–50 ms a pass, in the level's first frames of a first start, before this).
+    /// </summary>
+    private void WarmUpPass(PassShaders pass, Raylib_cs.Mesh mesh, System.Numerics.Matrix4x4* instance, Replicated copies)
     {
-        RL.DrawMeshInstanced(cube, pass.Instanced.Material, instance, 1);
+        RL.DrawMeshInstanced(mesh, pass.Instanced.Material, instance, 1);
         DrawMerged(copies, pass.Merged, 0, 1);
+        RL.DrawMeshInstanced(mesh, pass.Instanced.Material, instance, 1);
     }
 
     /// <summary>Draws what the last <see cref="Prepare"/> kept.</summary>
