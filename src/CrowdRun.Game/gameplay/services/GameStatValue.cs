@@ -55,10 +55,8 @@ public class GameStatValue : Behaviour, IPlayerStatValue
     public static IReadOnlyList<KeyValuePair<string, string>> MendStored(GameSettingValue starting)
     {
         const string key = "characterStat";
-        // A new value at every call: the salvage writes into what it is given.
-        CharacterStat Starting() => new(starting.ATK, starting.EARN, starting.DEF);
-        if (!PlayerPrefs.HasKey(key)) return Entries(key, Starting(), kept: null);
-        Recovered<CharacterStat> read = Recover(PlayerPrefs.GetString(key), Starting);
+        if (!PlayerPrefs.HasKey(key)) return Entries(key, StartingStat(starting), kept: null);
+        Recovered<CharacterStat> read = Recover(PlayerPrefs.GetString(key), () => StartingStat(starting));
         return read.How == Recovery.Whole ? Array.Empty<KeyValuePair<string, string>>() : Entries(key, read.Value, read.Kept);
     }
 
@@ -89,11 +87,10 @@ public class GameStatValue : Behaviour, IPlayerStatValue
         Save();
     }
 
-    private CharacterStat StartingStat()
-    {
-        GameSettingValue g = gameValue ?? GameSettingValue.Shipped;
-        return new CharacterStat(g.ATK, g.EARN, g.DEF);
-    }
+    private CharacterStat StartingStat() => StartingStat(gameValue ?? GameSettingValue.Shipped);
+
+    /// <summary>A new value at every call: the salvage writes into what it is given.</summary>
+    private static CharacterStat StartingStat(GameSettingValue g) => new(g.ATK, g.EARN, g.DEF);
 
     internal static DocumentRead<CharacterStat> Read(string text, Func<CharacterStat> underlay, string underlayName)
     {
