@@ -18,9 +18,6 @@ namespace CrowdRun.Engine.Raylib.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>A batch of at least this many instances of a small mesh is drawn merged (see <see cref="InstanceSource.Texture"/>).</summary>
-    private const int MergeFrom = 32;
-
     private readonly PassShaders lit;
     private readonly PassShaders facing;
     private readonly PassShaders shadow;
@@ -86,9 +83,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Meshes seen for the first time go up now, not when drawn: a new scene is prepared in the frame that built
-    /// it, while the old one is still on the screen, so its first drawn frame finds them ready. The instances of
-    /// the batches drawn merged are staged for the instance texture. A replicated mesh not made at boot costs a
-    /// few milliseconds: one is made a frame, and its batch is drawn instanced until it is ready.
+    /// it, while the old one is still on the screen, so its first drawn frame finds them ready. Every batch of a
+    /// mesh with a replicated form is drawn merged, however few its instances, and its instances are staged for
+    /// the instance texture. To llvmpipe an instanced draw is another shader after many a change of program or
+    /// mesh before it, so instanced draws kept bringing 30–50 ms compiles into a level's first frames on a first
+    /// start, whatever the warm-up drew; a merged draw of a few instances costs no more. A replicated mesh not
+    /// made at boot costs a few milliseconds: one is made a frame, and its batch is drawn instanced until it is
+    /// ready.
     /// </summary>
     private void UploadAndStage()
     {
@@ -102,7 +103,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             mergedFirst[i] = -1;
             if (b.Count == 0) continue;
             meshes.Get(b.Mesh);
-            if (b.Count < MergeFrom) continue;
             if (!meshes.TryGetReplicated(b.Mesh, out Replicated copies))
             {
                 if (replicatedOne) continue;
@@ -154,9 +154,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// An instanced draw, a merged one, and the instanced one again: what the driver compiles depends on the
-    /// textures bound as well, and once a merged draw has bound the instance texture, an instanced draw is another
-    /// shader to it (30–50 ms a pass, in the level's first frames of a first start, before this).
+    /// An instanced draw, a merged one, and the instanced one again: to the driver an instanced draw after a merged
+    /// one is another shader (30–50 ms a pass). Instanced draws are left for meshes too big to replicate and for a
+    /// replicated mesh's first frame, so these cover the common cases, not every order a frame can bring.
     /// </summary>
     private void WarmUpPass(PassShaders pass, Raylib_cs.Mesh mesh, System.Numerics.Matrix4x4* instance, Replicated copies)
     {
