@@ -7,9 +7,10 @@ namespace CrowdRun.Engine.Hosting;
 /// Compiles the methods of some assemblies on a background thread while the first scene shows, so that the
 /// first level of a fresh process does not wait for the JIT in its first frames (more than 100 ms of its
 /// build on the build machine). The thread only compiles: no code of the game runs on it and nothing of the
-/// world is read or written. Generic methods, which need their type arguments, are left to their first call;
-/// generic types closed over value types that the code names (a list of vectors, a dictionary keyed by an
-/// enumeration) are compiled too, since no precompiled image of the runtime's libraries holds their code.
+/// world is read or written. Generic types closed over value types that the code names (a list of vectors and
+/// its enumerator, a dictionary keyed by an enumeration) are compiled too, since no precompiled image of the
+/// runtime's libraries holds their code; and the generic types and methods of these assemblies get the one body
+/// that all their reference-type arguments share. Generic methods over value types are left to their first call.
 /// </summary>
 public static class JitWarmup
 {
@@ -35,10 +36,20 @@ public static class JitWarmup
         {
             foreach (Type type in assembly.GetTypes())
             {
-                if (type.ContainsGenericParameters) continue;
+                if (type.ContainsGenericParameters)
+                {
+                    if (type.IsGenericTypeDefinition && SharedInstantiation(type.GetGenericArguments()) is Type[] arguments && TryClose(type, arguments) is Type closed)
+                        named.Add(closed);
+                    continue;
+                }
                 foreach (FieldInfo field in type.GetFields(Declared)) Note(field.FieldType, named);
                 foreach (MethodBase method in Bodies(type))
                 {
+                    if (method is MethodInfo { IsGenericMethodDefinition: true } generic)
+                    {
+                        if (TryCompileShared(generic)) compiled++;
+                        continue;
+                    }
                     if (!TryCompile(method, instantiation: null)) continue;
                     compiled++;
                     NoteSignatureAndLocals(method, named);
@@ -72,13 +83,58 @@ public static class JitWarmup
         while (type.HasElementType) type = type.GetElementType()!;
         if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
         Type[] arguments = type.GetGenericArguments();
-        if (arguments.Any(a => a.IsValueType) && !named.Add(type)) return;
+        if (arguments.Any(a => a.IsValueType))
+        {
+            if (!named.Add(type)) return;
+            // A list's enumerator, a dictionary's key collection: nested in the generic type, closed over the same arguments.
+            foreach (Type nested in type.GetGenericTypeDefinition().GetNestedTypes(Declared))
+                if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length && TryClose(nested, arguments) is Type inner)
+                    named.Add(inner);
+        }
         foreach (Type argument in arguments) Note(argument, named);
+    }
+
+    /// <summary>
+    /// Reference-type arguments that meet the parameters' constraints (the base class a parameter names, or object),
+    /// for the body the runtime shares among all reference-type instantiations; null where a parameter takes only
+    /// value types, an interface or another parameter.
+    /// </summary>
+    private static Type[]? SharedInstantiation(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            Type parameter = parameters[i];
+            if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type? baseClass = null;
+            foreach (Type constraint in parameter.GetGenericParameterConstraints())
+            {
+                if (!constraint.IsClass || constraint.IsGenericParameter || constraint.ContainsGenericParameters) return null;
+                baseClass = constraint;
+            }
+            arguments[i] = baseClass ?? typeof(object);
+        }
+        return arguments;
+    }
+
+    /// <summary>The generic type closed over <paramref name="arguments"/>, or null where they break its constraints.</summary>
+    private static Type? TryClose(Type definition, Type[] arguments)
+    {
+        try { return definition.MakeGenericType(arguments); }
+        catch (ArgumentException) { return null; }
+    }
+
+    private static bool TryCompileShared(MethodInfo generic)
+    {
+        if (SharedInstantiation(generic.GetGenericArguments()) is not Type[] arguments) return false;
+        try { generic.MakeGenericMethod(arguments); }
+        catch (ArgumentException) { return false; }
+        return TryCompile(generic, Array.ConvertAll(arguments, a => a.TypeHandle));
     }
 
     private static bool TryCompile(MethodBase method, RuntimeTypeHandle[]? instantiation)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return false;
+        if (method.IsAbstract || (instantiation == null && method.ContainsGenericParameters) || method.GetMethodBody() == null) return false;
         try
         {
             if (instantiation == null) RuntimeHelpers.PrepareMethod(method.MethodHandle);

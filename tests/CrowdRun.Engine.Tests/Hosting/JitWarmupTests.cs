@@ -30,7 +30,25 @@ public sealed class JitWarmupTests
         }
     }
 
-    private static bool Ran, RanForBox;
+    /// <summary>A generic type of our own over reference types: its shared body is compiled, its static constructor not run.</summary>
+    private sealed class WatchedHolder<T> where T : class
+    {
+        public static readonly bool Touched = Touch();
+
+        public T? Value;
+
+        public T? Take() => Value;
+
+        private static bool Touch()
+        {
+            RanForHolder = true;
+            return true;
+        }
+    }
+
+    private static T Pick<T>(T first, T second) where T : Exception => first.Message.Length >= second.Message.Length ? first : second;
+
+    private static bool Ran, RanForBox, RanForHolder;
 
     private static WatchedBox<int> named;
 
@@ -42,6 +60,17 @@ public sealed class JitWarmupTests
         Assert.True(compiled > 1000, $"only {compiled} methods compiled");
         Assert.False(Ran, "a static constructor ran");
         Assert.False(RanForBox, "the static constructor of a closed generic type ran");
+        Assert.False(RanForHolder, "the static constructor of a generic type over reference types ran");
+        // Their shared bodies are ready: the first calls over new reference types compile nothing.
+        var longer = new InvalidOperationException("longer");
+        var shorter = new ArgumentException("short");
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        string? held = new WatchedHolder<string>().Take();
+        Exception picked = Pick<Exception>(longer, shorter);
+        long after = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(before, after);
+        Assert.Null(held);
+        Assert.Same(longer, picked);
         // The watch works: the first real use does run it.
         Assert.True(Watched.Touched);
         Assert.True(Ran);
