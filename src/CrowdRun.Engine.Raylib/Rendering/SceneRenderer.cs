@@ -115,10 +115,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Uploads <paramref name="shared"/> (the meshes every scene draws from), with their replicated forms, and draws
-    /// each pass, out of sight, with one mesh of each vertex form, before the first scene: a software OpenGL compiles a shader for every
-    /// combination of program and state the first time it is drawn with, and all of this would otherwise fall on
-    /// the first frames of the first level. Call between BeginDrawing and the first frame; that frame clears it
-    /// all away.
+    /// each pass, out of sight, with one mesh of each vertex form, before the first scene: a software OpenGL
+    /// compiles a shader for every combination of program and state the first time it is drawn with, and all of
+    /// this would otherwise fall on the first frames of the first level. Call between BeginDrawing and the first
+    /// frame; that frame clears it all away.
     /// </summary>
     public void WarmUp(IEnumerable<Engine.Rendering.Mesh> shared)
     {

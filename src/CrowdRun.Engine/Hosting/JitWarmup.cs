@@ -59,8 +59,9 @@ public static class JitWarmup
         foreach (Type closed in named)
         {
             RuntimeTypeHandle[] instantiation = Array.ConvertAll(closed.GetGenericArguments(), a => a.TypeHandle);
+            // A generic method of the type wants its own arguments as well: it is left to its first call.
             foreach (MethodBase method in Bodies(closed))
-                if (TryCompile(method, instantiation)) compiled++;
+                if (!method.IsGenericMethodDefinition && TryCompile(method, instantiation)) compiled++;
         }
         return compiled;
     }
